@@ -153,5 +153,15 @@ public static class ProductModels
     public static IReadOnlyList<ModelPart> Parts(string model)
         => Models.TryGetValue(model, out var parts) ? parts : throw new KeyNotFoundException($"No product model is named \"{model}\".");
 
-    public static MeshData Mesh(string model) => ModelGeometry.Build(Parts(model));
+    /// <summary>
+    /// Models are built at twice shelf size: a product stands in a shelf slot at scale 0.5 and in its box at 0.37.
+    /// </summary>
+    public const float ModelScale = 2f;
+
+    public static MeshData Mesh(string model)
+    {
+        var mesh = new MeshData();
+        mesh.Append(ModelGeometry.Build(Parts(model)), System.Numerics.Matrix4x4.CreateScale(ModelScale));
+        return mesh;
+    }
 }
