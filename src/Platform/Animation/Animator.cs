@@ -36,6 +36,7 @@ public sealed class Animator : Behaviour
     private LayerRun[] _layers = [];
     private HashSet<string> _warned = new(StringComparer.Ordinal);
 
+    /// <summary>Build the controller completely before assigning it: the run-time state is laid out from it here.</summary>
     public AnimatorController? Controller
     {
         get => _controller;
