@@ -52,6 +52,10 @@ public sealed class RaylibAudioLayer : IHostLayer
     /// <summary>True when a sound device opened; false means the game is silent (and fine).</summary>
     public bool DeviceReady { get; private set; }
 
+    /// <summary>Clips uploaded to the device so far, and voices it is sounding (for the debug overlay and checks).</summary>
+    public int UploadedClipCount => _sounds.Count;
+    public int DeviceVoiceCount => _playing.Count;
+
     public void Initialise(World world)
     {
         try

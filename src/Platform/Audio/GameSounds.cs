@@ -76,6 +76,9 @@ public static class GameSounds
     /// <summary>Builds every clip now (at start, so the first click does not stall a frame).</summary>
     public static IReadOnlyList<AudioClip> BuildAll() => Clips.Values.Select(l => l.Value).ToArray();
 
+    /// <summary>Builds the set on a worker thread (the music takes a moment); a clip asked for meanwhile waits for its own build only.</summary>
+    public static Task BuildAllInBackground() => Task.Run(() => Parallel.ForEach(Clips.Values, l => _ = l.Value));
+
     public static AudioClip ButtonClick => Get(Names.ButtonClick);
     public static AudioClip CashRegister => Get(Names.CashRegister);
     public static AudioClip Coin => Get(Names.Coin);

@@ -79,6 +79,9 @@ public sealed class SoundSynth
 
     private int Samples0(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
+    // Without wrap-around nothing past the end is heard, so it is not computed either.
+    private int Audible(int first, int count) => Wrap ? count : Math.Min(count, _buffer.Length - first);
+
     /// <summary>
     /// A tone from <paramref name="start"/> for <paramref name="duration"/> seconds, gliding from
     /// <paramref name="frequency"/> to <paramref name="frequencyEnd"/> (0: steady), with optional vibrato.
@@ -86,14 +89,14 @@ public sealed class SoundSynth
     public SoundSynth Tone(float start, float duration, float frequency, float amplitude, Envelope envelope,
         Waveform wave = Waveform.Sine, float frequencyEnd = 0f, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
-        int first = Samples0(start), count = Samples0(duration);
+        int first = Samples0(start), count = Audible(first, Samples0(duration));
         double phase = 0;
         float end = frequencyEnd > 0 ? frequencyEnd : frequency;
         float ratio = end / frequency;
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / SampleRate;
-            float f = frequency * MathF.Pow(ratio, t / duration);
+            float f = ratio == 1f ? frequency : frequency * MathF.Pow(ratio, t / duration);
             if (vibratoDepth > 0) f *= 1f + vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * t);
             phase += f / SampleRate;
             if (phase >= 1) phase -= Math.Floor(phase);
@@ -137,7 +140,7 @@ public sealed class SoundSynth
     /// </summary>
     public SoundSynth Noise(float start, float duration, float amplitude, Envelope envelope, float centre, float q = 1f, float centreEnd = 0f)
     {
-        int first = Samples0(start), count = Samples0(duration);
+        int first = Samples0(start), count = Audible(first, Samples0(duration));
         float end = centreEnd > 0 ? centreEnd : centre;
         float k = 1f / MathF.Max(q, 0.1f);
         float ic1 = 0, ic2 = 0;
