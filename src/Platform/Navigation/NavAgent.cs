@@ -27,6 +27,7 @@ public sealed class NavAgent : Behaviour
     private int _clearCheckedVersion = -1;
     private float _sinceReplan;
     private Vector3 _lastPosition;
+    private bool _arrived;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -80,6 +81,9 @@ public sealed class NavAgent : Behaviour
         }
     }
 
+    /// <summary>Not on its way anywhere: no path, held still, or at the end of its path.</summary>
+    internal bool IsSettled => !HasPath || IsStopped || _arrived;
+
     private NavigationWorld Nav => World.Service<NavigationWorld>();
 
     /// <summary>
@@ -97,7 +101,7 @@ public sealed class NavAgent : Behaviour
             return true;
         _destination = target;
         _hasDestination = true;
-        return Plan(grid);
+        return Plan();
     }
 
     /// <summary>Moves the agent to <paramref name="position"/> (snapped onto the nearest floor) and drops its path.</summary>
@@ -152,13 +156,13 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    private bool Plan(NavGrid grid)
+    private bool Plan()
     {
         _sinceReplan = 0;
         _corner = 0;
+        _arrived = false;
         if (!Nav.CalculatePath(Transform.Position, _destination, _path)) return false;
         _clearCheckedVersion = _path.GridVersion;
-        _ = grid;
         // The first corner is where the agent stands.
         _corner = Math.Min(1, _path.CornerCount - 1);
         return true;
@@ -170,16 +174,18 @@ public sealed class NavAgent : Behaviour
         bool jumped = HasPath && Vector3.DistanceSquared(Transform.Position, _lastPosition) > 1f;
         if (!Place(grid)) return;
         var pos = Transform.Position;
-        if (jumped && _hasDestination) Plan(grid);
+        if (jumped && _hasDestination) Plan();
 
         _sinceReplan += dt;
-        if (HasPath && _hasDestination && NeedsReplan(grid, pos)) Plan(grid);
+        if (HasPath && _hasDestination && NeedsReplan(grid, pos)) Plan();
 
         var desired = Vector3.Zero;
-        if (HasPath && !IsStopped) desired = Steer(pos);
-        float maxChange = Acceleration * dt;
-        Velocity = MathX.MoveTowards(Velocity, desired, maxChange);
-        if (Acceleration <= 0) Velocity = desired;
+        if (HasPath && !IsStopped) desired = Steer(pos, dt);
+        bool walking = HasPath && !IsStopped;
+        Velocity = Acceleration > 0 ? MathX.MoveTowards(Velocity, desired, Acceleration * dt) : desired;
+        // Braking for the end may be harder than speeding up, or the agent runs past and comes back.
+        float cap = desired.Length();
+        if (walking && Velocity.LengthSquared() > cap * cap) Velocity = cap > 0 ? Vector3.Normalize(Velocity) * cap : Vector3.Zero;
 
         if (dt > 0 && Velocity.LengthSquared() > 1e-8f)
         {
@@ -195,7 +201,7 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <summary>The velocity that heads for the current corner, braking before the end.</summary>
-    private Vector3 Steer(Vector3 pos)
+    private Vector3 Steer(Vector3 pos, float dt)
     {
         var corners = _path.Corners;
         int last = corners.Count - 1;
@@ -204,11 +210,12 @@ public sealed class NavAgent : Behaviour
         float dist = to.Length();
         float remaining = RemainingDistance;
         float left = remaining - StoppingDistance;
-        if (left <= 0.005f || (_corner == last && dist <= 0.005f)) return Vector3.Zero;
+        _arrived = left <= 0.005f || (_corner == last && dist <= 0.005f);
+        if (_arrived) return Vector3.Zero;
         float speed = Speed;
         if (AutoBraking && Acceleration > 0) speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * left));
         // Never step past the end in one frame.
-        speed = MathF.Min(speed, left / MathF.Max(World.Time.DeltaTime, 1e-4f));
+        if (dt > 0) speed = MathF.Min(speed, left / dt);
         return dist > 1e-5f ? to / dist * speed : Vector3.Zero;
     }
 

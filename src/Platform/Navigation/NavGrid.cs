@@ -24,8 +24,10 @@ internal sealed class NavGrid
     /// <summary>Raised by every change of walkability, so paths and agents can tell their data is stale.</summary>
     public int Version { get; private set; }
 
-    public NavGrid(float originX, float originZ, int width, int depth, float cellSize)
+    public NavGrid(float originX, float originZ, int width, int depth, float cellSize, int firstVersion = 0)
     {
+        // Versions run on from the grid this one replaces, so a path planned on that one reads as stale.
+        Version = firstVersion;
         OriginX = originX; OriginZ = originZ; Width = width; Depth = depth; CellSize = cellSize;
         int n = width * depth;
         _height = new float[n];
@@ -62,6 +64,7 @@ internal sealed class NavGrid
     }
 
     public bool Walkable(int index) => _walk[index];
+    internal bool[] WalkCells => _walk;
     public bool Walkable(int x, int z) => InGrid(x, z) && _walk[Index(x, z)];
     public bool HasFloor(int index) => !float.IsNaN(_height[index]);
     public float Height(int index) => _height[index];
@@ -180,7 +183,7 @@ internal sealed class NavGrid
                     int i = Index(x, z);
                     if (!_walk[i] || (area != 0 && Area(i) != area)) { if (ring == 0) break; continue; }
                     float d2 = Vector2.DistanceSquared(ClampToCell(i, p), new Vector2(p.X, p.Z));
-                    if (d2 <= bestD2) { bestD2 = d2; best = i; }
+                    if (d2 < bestD2 || best < 0 && d2 <= bestD2) { bestD2 = d2; best = i; }
                     if (ring == 0) break;
                 }
             }
@@ -191,6 +194,7 @@ internal sealed class NavGrid
     /// <summary>The point of cell <paramref name="index"/>'s square nearest to <paramref name="p"/> (XZ).</summary>
     public Vector2 ClampToCell(int index, Vector3 p)
     {
+        if (TryCell(p, out int own) && own == index) return new Vector2(p.X, p.Z);
         var c = CellCentre(index);
         float h = CellSize * 0.5f - 1e-3f;
         return new Vector2(Math.Clamp(p.X, c.X - h, c.X + h), Math.Clamp(p.Z, c.Y - h, c.Y + h));

@@ -23,6 +23,8 @@ internal sealed class NavPathfinder
         if (ReferenceEquals(_grid, grid)) return;
         _grid = grid;
         int n = grid.Count;
+        // Same size after a rebuild: keep the arrays; old stamps are below the running search id.
+        if (_g.Length == n) return;
         _g = new float[n]; _parent = new int[n]; _stamp = new int[n]; _closed = new int[n];
         _search = 0;
     }
@@ -94,7 +96,8 @@ internal sealed class NavPathfinder
     private bool Search(NavGrid grid, int start, int goal)
     {
         if (++_search == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closed); _search = 1; }
-        int w = grid.Width;
+        var walk = grid.WalkCells;
+        int w = grid.Width, d = grid.Depth;
         int gx = goal % w, gz = goal / w;
         _open.Clear();
         _g[start] = 0; _parent[start] = start; _stamp[start] = _search;
@@ -106,25 +109,37 @@ internal sealed class NavPathfinder
             _closed[c] = _search;
             if (c == goal) return true;
             int cx = c % w, cz = c / w;
-            float gc = _g[c];
-            for (int d = 0; d < 8; d++)
-            {
-                int n = grid.Step(cx, cz, d);
-                if (n < 0 || _closed[n] == _search) continue;
-                float g = gc + (d < 4 ? 1f : Diagonal);
-                if (_stamp[n] == _search && g >= _g[n]) continue;
-                _g[n] = g; _parent[n] = c; _stamp[n] = _search;
-                _open.Push(n, g + Heuristic(cx + NavGrid.Dx[d], cz + NavGrid.Dz[d], gx, gz));
-            }
+            float g = _g[c];
+            // Straight steps, then diagonals only where both straight cells beside them are free.
+            bool e = cx + 1 < w && walk[c + 1], west = cx > 0 && walk[c - 1];
+            bool n = cz + 1 < d && walk[c + w], s = cz > 0 && walk[c - w];
+            if (e) Relax(c + 1, c, g + 1f, cx + 1, cz, gx, gz);
+            if (west) Relax(c - 1, c, g + 1f, cx - 1, cz, gx, gz);
+            if (n) Relax(c + w, c, g + 1f, cx, cz + 1, gx, gz);
+            if (s) Relax(c - w, c, g + 1f, cx, cz - 1, gx, gz);
+            if (e && n && walk[c + w + 1]) Relax(c + w + 1, c, g + Diagonal, cx + 1, cz + 1, gx, gz);
+            if (e && s && walk[c - w + 1]) Relax(c - w + 1, c, g + Diagonal, cx + 1, cz - 1, gx, gz);
+            if (west && n && walk[c + w - 1]) Relax(c + w - 1, c, g + Diagonal, cx - 1, cz + 1, gx, gz);
+            if (west && s && walk[c - w - 1]) Relax(c - w - 1, c, g + Diagonal, cx - 1, cz - 1, gx, gz);
         }
         return false;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Relax(int cell, int from, float g, int x, int z, int gx, int gz)
+    {
+        if (_closed[cell] == _search) return;
+        if (_stamp[cell] == _search && g >= _g[cell]) return;
+        _g[cell] = g; _parent[cell] = from; _stamp[cell] = _search;
+        _open.Push(cell, g + Heuristic(x, z, gx, gz));
     }
 
     private static float Heuristic(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        // A hair over the octile distance breaks ties towards the goal, so fewer cells are opened.
-        return ((dx + dz) + (Diagonal - 2f) * Math.Min(dx, dz)) * 1.001f;
+        // Weighted a tenth over the octile distance: a path at most that much longer before smoothing (which
+        // straightens it anyway), for a few times fewer cells opened round scattered boxes.
+        return ((dx + dz) + (Diagonal - 2f) * Math.Min(dx, dz)) * 1.1f;
     }
 
     /// <summary>Keeps only the cells where the straight line from the last corner stops being clear.</summary>

@@ -13,6 +13,8 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
     private const int MaxCells = 4_000_000;
     // Static colliders are re-checked this often (frames): scene walls rarely change.
     private const int StaticCheckFrames = 15;
+    // Share of the overlap between two agents taken away each frame.
+    private const float SeparationStrength = 0.8f;
 
     private World? _world;
     private readonly List<NavFloor> _floors = new();
@@ -26,6 +28,7 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
     private int _staticSignature;
     private long _lastObstacleSync = -1;
     private long _lastStaticCheck = -1;
+    private int _lastVersion;
 
     private float _cellSize = 0.25f;
     private float _agentRadius = 0.3f;
@@ -135,6 +138,7 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
 
     void IWorldService.OnSceneUnloading()
     {
+        if (_grid != null) _lastVersion = _grid.Version;
         _grid = null;
         _floorsDirty = true;
     }
@@ -143,7 +147,6 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
     private void Separate(NavGrid grid, float dt)
     {
         if (dt <= 0) return;
-        float share = MathF.Min(1f, dt * 10f) * 0.5f;
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
@@ -160,9 +163,11 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
                 float dist = MathF.Sqrt(dist2);
                 // Agents on the very same spot split along a fixed axis (by order), so the result is repeatable.
                 var dir = dist > 1e-4f ? d / dist : new Vector2(1, 0);
-                float push = (min - dist) * share;
-                a.Nudge(grid, new Vector3(-dir.X * push, 0, -dir.Y * push));
-                b.Nudge(grid, new Vector3(dir.X * push, 0, dir.Y * push));
+                // Most of the overlap goes each frame; one that has arrived gives way less than one still walking.
+                float wa = a.IsSettled ? 0.25f : 1f, wb = b.IsSettled ? 0.25f : 1f;
+                float push = (min - dist) * SeparationStrength;
+                a.Nudge(grid, new Vector3(-dir.X, 0, -dir.Y) * (push * wa / (wa + wb)));
+                b.Nudge(grid, new Vector3(dir.X, 0, dir.Y) * (push * wb / (wa + wb)));
             }
         }
     }
@@ -191,6 +196,7 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
         _floorsDirty = false;
         _lastStaticCheck = _world?.Time.FrameCount ?? 0;
         foreach (var o in _obstacles) { o.CarvedCells.Clear(); o.IsCarved = false; o.Dirty = true; }
+        if (_grid != null) _lastVersion = _grid.Version;
         _grid = null;
         _lastObstacleSync = -1;
 
@@ -214,7 +220,7 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
         float ox = MathF.Floor(lo.X / cell) * cell, oz = MathF.Floor(lo.Y / cell) * cell;
         int w = Math.Max(1, (int)MathF.Ceiling((hi.X - ox) / cell));
         int d = Math.Max(1, (int)MathF.Ceiling((hi.Y - oz) / cell));
-        var grid = new NavGrid(ox, oz, w, d, cell);
+        var grid = new NavGrid(ox, oz, w, d, cell, _lastVersion + 1);
 
         foreach (var f in live)
         {
