@@ -109,22 +109,18 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Overlapping_carves_free_a_cell_only_when_both_are_gone_and_copies_carve_on_their_own()
+    public void A_copy_of_a_carved_box_carves_on_its_own_and_a_cell_frees_only_when_both_are_gone()
     {
         var f = new NavFixture();
         f.Floor(0, 0, 10, 10);
-        var template = f.Box(5, 5, new Vector3(1, 1, 1));
-        template.GameObject.SetActive(false);
-        var a = f.World.Instantiate(template.GameObject);
-        a.SetActive(true);
-        var b = f.World.Instantiate(template.GameObject);
-        b.SetActive(true);
+        var original = f.Box(5, 5, new Vector3(1, 1, 1));
         var centre = new Vector3(5, 0, 5);
         Assert.True(f.Nav.Debug.IsCarved(centre));
+        var b = f.World.Instantiate(original.GameObject); // on the very same spot
 
-        f.World.Destroy(a);
+        f.World.Destroy(original.GameObject);
         f.World.Step(NavFixture.Frame);
-        Assert.True(f.Nav.Debug.IsCarved(centre), "the second copy still stands there");
+        Assert.True(f.Nav.Debug.IsCarved(centre), "the copy still stands there");
 
         b.Transform.Position = new Vector3(2, 0.5f, 2);
         f.World.Step(NavFixture.Frame);
