@@ -11,15 +11,7 @@ public class StoreHelperTests
 
     public StoreHelperTests() => _world.MakeCurrent();
 
-    private static List<string> ErrorsDuring(Action run, string mustContain)
-    {
-        var lines = new List<string>();
-        void Listen(LogLevel level, string m) { if (level == LogLevel.Error && m.Contains(mustContain)) lines.Add(m); }
-        Log.Written += Listen;
-        try { run(); }
-        finally { Log.Written -= Listen; }
-        return lines;
-    }
+    private static List<string> ErrorsDuring(Action run, string mustContain) => LogCapture.During(run, mustContain, LogLevel.Error);
 
     [Fact]
     public void A_fresh_store_reads_the_defaults()

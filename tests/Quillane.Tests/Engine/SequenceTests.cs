@@ -241,15 +241,11 @@ public class SequenceTests
     [Fact]
     public void An_unknown_method_name_is_reported_and_dropped()
     {
-        var lines = new List<string>();
-        void Listen(LogLevel l, string m) { if (m.Contains("NoSuchMethod")) lines.Add(m); }
-        Quillane.Platform.Log.Written += Listen;
-        try
+        var lines = LogCapture.During(() =>
         {
             _runner.Invoke("NoSuchMethod", 0f);
             _host.RunFrames(2);
-        }
-        finally { Quillane.Platform.Log.Written -= Listen; }
+        }, "NoSuchMethod");
         Assert.Single(lines);
         Assert.False(_runner.IsInvoking("NoSuchMethod"));
     }

@@ -30,16 +30,6 @@ public class PreferenceFileTests : IDisposable
         _open.Remove(file);
     }
 
-    private static List<string> CaptureLog(Action run, string mustContain)
-    {
-        var lines = new List<string>();
-        void Listen(LogLevel _, string m) { if (m.Contains(mustContain)) lock (lines) lines.Add(m); }
-        Log.Written += Listen;
-        try { run(); }
-        finally { Log.Written -= Listen; }
-        return lines;
-    }
-
     [Fact]
     public void Values_of_every_kind_survive_a_restart_exactly()
     {
@@ -131,7 +121,7 @@ public class PreferenceFileTests : IDisposable
 
         PreferenceFile? f2 = null;
         World? w2 = null;
-        var lines = CaptureLog(() => (w2, f2) = Run(), _dir.Path);
+        var lines = LogCapture.During(() => (w2, f2) = Run(), _dir.Path);
         Assert.Single(lines, l => l.Contains("backup was loaded"));
         Assert.Equal(PreferenceSource.Backup, f2!.LoadedFrom);
         Assert.Equal(1200f, w2!.Prefs.GetFloat("CashValue"));
@@ -154,7 +144,7 @@ public class PreferenceFileTests : IDisposable
 
         PreferenceFile? f = null;
         World? w = null;
-        var lines = CaptureLog(() => (w, f) = Run(), _dir.Path);
+        var lines = LogCapture.During(() => (w, f) = Run(), _dir.Path);
         Assert.Contains("fresh preferences", Assert.Single(lines));
         Assert.Equal(PreferenceSource.Empty, f!.LoadedFrom);
         Assert.Equal(0, w!.Prefs.Count);
@@ -189,7 +179,7 @@ public class PreferenceFileTests : IDisposable
         var (w, f) = Run();
         string blocker = f.FilePath + ".tmp";
         Directory.CreateDirectory(blocker); // the temporary file cannot be made
-        var lines = CaptureLog(() =>
+        var lines = LogCapture.During(() =>
         {
             w.Prefs.SetInt("Privacy", 1);
             for (int i = 0; i < 5; i++) w.Step(1 / 60f);
