@@ -236,8 +236,9 @@ public sealed class World
         return list.ToArray();
     }
 
-    private static bool IsActiveComponent(Component c)
-        => c.GameObject.ActiveInHierarchy && (c is not Behaviour b || b.Enabled);
+    // Only the object's activity counts: a disabled behaviour on an active object is still found, so a
+    // controller can find (and re-enable) a component that switched itself off.
+    private static bool IsActiveComponent(Component c) => c.GameObject.ActiveInHierarchy;
 
     /// <summary>The first active object with this name (a "/" path walks down from a root).</summary>
     public GameObject? Find(string name)
