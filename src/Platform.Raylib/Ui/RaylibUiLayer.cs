@@ -17,6 +17,7 @@ public sealed class RaylibUiLayer : IHostLayer
     private readonly UiFonts _fonts = new();
     private readonly Dictionary<int, (int Version, Texture2D Texture)> _textures = new();
     private int _clipDepth;
+    private long _refreshedFrame = -1;
 
     // Each world-canvas command sits a hair in front of the previous one, so layers do not fight.
     private const float LayerStepMetres = 0.0004f;
@@ -29,8 +30,7 @@ public sealed class RaylibUiLayer : IHostLayer
 
     public void Draw3D(World world, HostFrame frame)
     {
-        var ui = world.Service<UiWorld>();
-        ui.Refresh();
+        var ui = RefreshOnce(world);
         if (ui.WorldDrawLists.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -59,12 +59,19 @@ public sealed class RaylibUiLayer : IHostLayer
 
     public void Draw2D(World world, HostFrame frame)
     {
-        var ui = world.Service<UiWorld>();
-        ui.Refresh();
+        var ui = RefreshOnce(world);
         Rlgl.DisableBackfaceCulling();
         foreach (var list in ui.ScreenDrawLists) DrawList(list);
         DrawList(ui.GuiDrawList);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Lays the UI out once per drawn frame, after the frame's updates, for both passes.</summary>
+    private UiWorld RefreshOnce(World world)
+    {
+        var ui = world.Service<UiWorld>();
+        if (_refreshedFrame != world.Time.FrameCount) { ui.Refresh(); _refreshedFrame = world.Time.FrameCount; }
+        return ui;
     }
 
     private void DrawList(UiCanvasDrawList list)
