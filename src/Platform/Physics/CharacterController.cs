@@ -95,18 +95,28 @@ public sealed class CharacterController : Behaviour, IPhysicsBody
         if (IsGrounded && StepOffset > 0f && horizontal.LengthSquared() > 1e-12f && delta.Y <= 0f)
         {
             // Up, across, down: a ledge lower than the step offset is walked onto.
-            var upFlags = CollisionFlags.None;
-            Slide(physics, ref pos, new Vector3(0f, StepOffset, 0f), ref upFlags);
-            float raised = pos.Y - start.Y;
-            flags |= upFlags & CollisionFlags.Above;
-            Slide(physics, ref pos, horizontal, ref flags);
-            Slide(physics, ref pos, new Vector3(0f, delta.Y - raised, 0f), ref flags);
+            var phase = CollisionFlags.None;
+            Slide(physics, ref pos, new Vector3(0f, StepOffset, 0f), ref phase);
+            flags |= phase & CollisionFlags.Above;
+            // Riding over an edge while raised is not standing on it: only the last phase decides the ground.
+            phase = CollisionFlags.None;
+            Slide(physics, ref pos, horizontal, ref phase);
+            if (phase != CollisionFlags.None) flags |= CollisionFlags.Sides | (phase & CollisionFlags.Above);
+            // Down by everything gained, so a rounded bottom that rode up an edge does not keep the height.
+            Settle(physics, ref pos, delta.Y - (pos.Y - start.Y), start.Y + _center.Y - _height * 0.5f + StepOffset, ref flags);
         }
         else Slide(physics, ref pos, delta, ref flags);
 
+        if (!flags.HasFlag(CollisionFlags.Below))
+        {
+            // Ground within the skin: settle onto it, so the controller neither hovers nor counts as falling.
+            var probe = pos;
+            var probeFlags = CollisionFlags.None;
+            Settle(physics, ref probe, -SkinWidth, probe.Y + _center.Y - _height * 0.5f + 1e-3f, ref probeFlags);
+            if (probeFlags.HasFlag(CollisionFlags.Below)) { pos = probe; flags |= CollisionFlags.Below; }
+        }
         Transform.Position = pos;
         physics.Refresh(Collider);
-        if (!flags.HasFlag(CollisionFlags.Below) && GroundBelow(physics, pos)) flags |= CollisionFlags.Below;
         IsGrounded = flags.HasFlag(CollisionFlags.Below);
         CollisionFlags = flags;
         float dt = World.Time.DeltaTime;
@@ -143,6 +153,49 @@ public sealed class CharacterController : Behaviour, IPhysicsBody
         }
     }
 
+    /// <summary>
+    /// The step's way down: the capsule drops straight, and comes to rest on what it meets under its rounded
+    /// bottom no higher than <paramref name="highestSupport"/>, edges included (so it rolls up a step's edge like
+    /// a ramp). Anything else only pushes it aside while it keeps dropping.
+    /// </summary>
+    private void Settle(PhysicsWorld physics, ref Vector3 pos, float drop, float highestSupport, ref CollisionFlags flags)
+    {
+        float maxStep = MathF.Max(_radius * 0.5f, 0.01f);
+        float target = pos.Y + drop;
+        // Side pushes may lift it a little: keep dropping until the target height or a support is reached.
+        for (int i = 0; i < 64 && pos.Y > target + 1e-6f; i++)
+        {
+            pos.Y -= MathF.Min(maxStep, pos.Y - target);
+            bool supported = false;
+            for (int iter = 0; iter < 4; iter++)
+            {
+                var shape = ShapeAt(pos);
+                bool any = false;
+                foreach (var o in physics.SolidsNear(shape.Aabb, this, _near))
+                {
+                    if (!Geometry.Penetration(shape, o.Shape, out var n, out var depth) || depth <= 1e-6f) continue;
+                    float contactY = shape.A.Y - n.Y * _radius;
+                    if (n.Y > GroundNormalY && contactY <= highestSupport + 1e-3f)
+                    {
+                        // Lift straight up out of it rather than along the normal, which would slide it back off.
+                        pos.Y += MathF.Min(depth / n.Y, StepOffset + SkinWidth);
+                        flags |= CollisionFlags.Below;
+                        supported = true;
+                    }
+                    else
+                    {
+                        pos += n * depth;
+                        flags |= n.Y < -GroundNormalY ? CollisionFlags.Above : CollisionFlags.Sides;
+                    }
+                    any = true;
+                    break;
+                }
+                if (!any) break;
+            }
+            if (supported) return;
+        }
+    }
+
     private void Depenetrate(PhysicsWorld physics, ref Vector3 pos, ref Vector3 remaining, ref CollisionFlags flags)
     {
         for (int iter = 0; iter < 4; iter++)
@@ -162,13 +215,5 @@ public sealed class CharacterController : Behaviour, IPhysicsBody
             }
             if (!any) return;
         }
-    }
-
-    private bool GroundBelow(PhysicsWorld physics, Vector3 pos)
-    {
-        var probe = ShapeAt(pos - new Vector3(0f, SkinWidth, 0f));
-        foreach (var o in physics.SolidsNear(probe.Aabb, this, _near))
-            if (Geometry.Penetration(probe, o.Shape, out var n, out _) && n.Y > GroundNormalY) return true;
-        return false;
     }
 }
