@@ -24,7 +24,12 @@ internal struct WorldShape
         var ext = Vector3.Abs(ax) * half.X + Vector3.Abs(ay) * half.Y + Vector3.Abs(az) * half.Z;
         return new WorldShape
         {
-            Kind = ShapeKind.Box, Center = center, AxisX = ax, AxisY = ay, AxisZ = az, Half = half,
+            Kind = ShapeKind.Box,
+            Center = center,
+            AxisX = ax,
+            AxisY = ay,
+            AxisZ = az,
+            Half = half,
             Aabb = new Bounds(center, ext * 2f),
         };
     }
