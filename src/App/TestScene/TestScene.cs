@@ -27,18 +27,19 @@ public static partial class TestScene
         camObj.AddComponent<Camera>().FieldOfView = 55f;
 
         var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(42f, 55f, 0f);
+        sun.Transform.Rotation = MathX.Euler(45f, 35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.86f);
         light.Intensity = 1.15f;
 
-        var floorTiles = Texture.Checker("FloorTiles", new Color(0.93f, 0.9f, 0.84f), new Color(0.82f, 0.78f, 0.72f), cells: 20, cellPixels: 8);
+        var floorTiles = Texture.Checker("FloorTiles", new Color(0.86f, 0.8f, 0.7f), new Color(0.66f, 0.58f, 0.5f), cells: 20, cellPixels: 8);
         var floor = Shape(world, "Floor", Mesh.Plane, new Color(1f, 1f, 1f), Vector3.Zero);
         floor.Transform.LocalScale = new Vector3(2f, 1f, 2f);
         floor.GetComponent<MeshRenderer>()!.Material.Texture = floorTiles;
 
         // A back wall with a skirting board, so the light has something to fall across.
-        Shape(world, "Back Wall", Mesh.Cube, new Color(0.93f, 0.88f, 0.8f), new Vector3(0, 1.5f, 4f), new Vector3(12f, 3f, 0.2f));
+        Shape(world, "Back Wall", Mesh.Cube, new Color(0.72f, 0.82f, 0.74f), new Vector3(0, 1.5f, 4f), new Vector3(12f, 3f, 0.2f));
+        Shape(world, "Side Wall", Mesh.Cube, new Color(0.92f, 0.88f, 0.8f), new Vector3(-6f, 1.5f, 0f), new Vector3(0.2f, 3f, 8.2f));
         Shape(world, "Skirting", Mesh.Cube, new Color(0.45f, 0.32f, 0.22f), new Vector3(0, 0.06f, 3.88f), new Vector3(12f, 0.12f, 0.05f));
 
         // The counter: a wooden body and a pale top, one mesh with two parts and two materials.
