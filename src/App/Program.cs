@@ -30,16 +30,21 @@ public static class Program
             return 1;
         }
 
-        string dataDir = DataFolderOf(options);
+        string dataDir;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            dataDir = DataFolder.Resolve(options.DataDir);
             Log.ToConsole = options.Verbose;
             Log.OpenFile(Path.Combine(dataDir, LogFileName));
         }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Quillane: {e.Message}");
+            return 1;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Quillane: the data folder '{dataDir}' cannot be used: {e.Message}");
+            Console.Error.WriteLine($"Quillane: the data folder cannot be used: {e.Message}");
             return 1;
         }
 
@@ -66,11 +71,22 @@ public static class Program
         Log.Info($"Quillane starting: seed {seed}, data folder {dataDir}, {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}");
         var world = new World(seed, dataDir);
 
-        // ---- persistence: the lead wires the preference file in here after merging. ----------------------
-        // Expected: var dir = DataFolder.Resolve(options.DataDir); PreferenceFile.Open(world, dir);
-        // and a second running copy gets DataFolderInUseException: print its message and return 1.
-        // ----------------------------------------------------------------------------------------------------
+        // The player's progress; a second running copy on the same folder is refused here.
+        PreferenceFile prefs;
+        try
+        {
+            prefs = PreferenceFile.Open(world, dataDir);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Quillane: {e.Message}");
+            return 1;
+        }
+        using var _ = prefs;
+        if (prefs.LoadedFrom == PreferenceSource.Backup)
+            Console.Error.WriteLine("Quillane: the saved progress was damaged; it was restored from the last good copy.");
 
+        GameSounds.BuildAllInBackground();
         string first = options.BenchCubes is { } cubes ? BenchScene.Register(world, cubes) : GameScenes.Register(world);
         world.Scenes.Load(first);
 
@@ -115,23 +131,9 @@ public static class Program
     /// <summary>The window's layers (input devices, the UI, the audio device), called in this order every frame.</summary>
     private static void AddLayers(WindowHost host, World world)
     {
-        // ---- host layers: other parts of the game add theirs here, e.g. host.AddLayer(new InputLayer()); ----
         _ = world;
-        _ = host;
-        // ------------------------------------------------------------------------------------------------------
-    }
-
-    /// <summary>--data-dir, else $XDG_DATA_HOME/quillane, else ~/.local/share/quillane (the local app-data folder elsewhere).</summary>
-    internal static string DataFolderOf(AppOptions options, Func<string, string?>? env = null)
-    {
-        if (options.DataDir != null) return options.DataDir;
-        env ??= Environment.GetEnvironmentVariable;
-        if (!OperatingSystem.IsLinux())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "quillane");
-        var xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "quillane");
-        var home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "quillane");
+        host.AddLayer(new RaylibInputLayer());
+        host.AddLayer(new RaylibUiLayer());
+        host.AddLayer(new RaylibAudioLayer());
     }
 }

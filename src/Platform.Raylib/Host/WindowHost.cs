@@ -218,7 +218,7 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
-            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             bool ok = ExportImage(image, path);
             if (!ok) Log.Error($"The screenshot could not be written to {path}.");
             return ok;

@@ -281,7 +281,7 @@ public sealed unsafe class Renderer3D : IDisposable
         {
             fixed (byte* p = texture.Pixels)
             {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var t = LoadTextureFromImage(image);
                 GenTextureMipmaps(ref t);
                 SetTextureFilter(t, TextureFilter.Trilinear);

@@ -30,17 +30,6 @@ public class CommandLineTests
         Assert.True(Path.IsPathRooted(o.DataDir));
     }
 
-    [Theory]
-    [InlineData("/x/data", "/home/p", "/x/data/quillane")]
-    [InlineData("", "/home/p", "/home/p/.local/share/quillane")]
-    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/quillane")]
-    public void The_data_folder_follows_the_desktop_convention(string xdg, string home, string expected)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, Program.DataFolderOf(new AppOptions(), k => env.GetValueOrDefault(k)));
-    }
-
     [Fact]
     public void An_unknown_option_exits_2_with_a_message()
     {
