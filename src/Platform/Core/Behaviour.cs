@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Running;       // enabled and active in hierarchy, OnEnable has run
     internal bool QueuedForStart;
+    internal int CoroutineCount; // sequences of this behaviour still in the runner
 
     public bool Enabled
     {
@@ -40,6 +41,7 @@ public abstract class Behaviour : Component
     private protected override void ResetEngineState()
     {
         Awoken = Started = Running = QueuedForStart = false;
+        CoroutineCount = 0;
     }
 
     // Lifecycle, in the order the engine calls them.

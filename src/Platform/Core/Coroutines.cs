@@ -10,7 +10,7 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
     internal long ResumeFrame;
-    internal float ResumeAt;
+    internal double ResumeAt;
     public bool IsDone { get; internal set; }
 }
 
@@ -53,8 +53,9 @@ internal sealed class CoroutineRunner(World world)
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
+        ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner);
-        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Coroutine couldn't be started because '{owner.Name}' is inactive.");
             co.IsDone = true;
@@ -62,6 +63,7 @@ internal sealed class CoroutineRunner(World world)
         }
         co.Stack.Push(routine);
         _running.Add(co);
+        owner.CoroutineCount++;
         // A sequence runs up to its first wait at once.
         Advance(co);
         return co;
@@ -71,28 +73,30 @@ internal sealed class CoroutineRunner(World world)
 
     public void StopAll(Behaviour owner)
     {
+        // Most behaviours never run a sequence; skip the scan for them (deactivating a big tree stays cheap).
+        if (owner.CoroutineCount == 0) return;
         foreach (var co in _running)
             if (co.Owner == owner) co.IsDone = true;
     }
 
     public void StopAllOf(GameObject go)
     {
-        foreach (var co in _running)
-            if (co.Owner.GameObject == go) co.IsDone = true;
+        foreach (var c in go.Components)
+            if (c is Behaviour b) StopAll(b);
     }
 
     /// <summary>Phase 5: resume every sequence whose wait is over.</summary>
     public void ResumeDue()
     {
         var time = world.Time;
-        // Index loop: sequences started while resuming wait for the next frame.
+        // Sequences started while resuming wait at least until the next frame (ResumeFrame).
         for (int i = 0; i < _running.Count; i++)
         {
             var co = _running[i];
             if (co.IsDone || co.Waiting is WaitForEndOfFrame) continue;
             if (IsReady(co, time)) Advance(co);
         }
-        _running.RemoveAll(c => c.IsDone);
+        RemoveFinished();
     }
 
     /// <summary>Phase 7: resume sequences waiting for the end of the frame.</summary>
@@ -101,16 +105,32 @@ internal sealed class CoroutineRunner(World world)
         _endOfFrame.Clear();
         foreach (var co in _running)
             if (!co.IsDone && co.Waiting is WaitForEndOfFrame) _endOfFrame.Add(co);
+        if (_endOfFrame.Count == 0) return;
         foreach (var co in _endOfFrame)
             if (!co.IsDone) Advance(co);
-        _running.RemoveAll(c => c.IsDone);
+        _endOfFrame.Clear();
+        RemoveFinished();
     }
 
-    private bool IsReady(Coroutine co, GameTime time) => co.Waiting switch
+    private void RemoveFinished()
     {
-        null => time.FrameCount >= co.ResumeFrame,
-        WaitForSeconds => time.TimeSinceStart >= co.ResumeAt,
-        WaitForSecondsRealtime => time.RealtimeSinceStartup >= co.ResumeAt,
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.IsDone) { co.Owner.CoroutineCount--; continue; }
+            _running[kept++] = co;
+        }
+        if (kept < _running.Count) _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    // Every wait lasts at least until the next frame, so a zero wait still yields and a sequence started
+    // while others resume does not run twice in one frame.
+    private static bool IsReady(Coroutine co, GameTime time) => time.FrameCount >= co.ResumeFrame && co.Waiting switch
+    {
+        null => true,
+        WaitForSeconds => time.GameClock >= co.ResumeAt,
+        WaitForSecondsRealtime => time.RealClock >= co.ResumeAt,
         WaitUntil w => w.Condition(),
         WaitWhile w => !w.Condition(),
         Coroutine other => other.IsDone,
@@ -138,32 +158,30 @@ internal sealed class CoroutineRunner(World world)
             if (co.IsDone) return;
             if (!moved) { co.Stack.Pop(); continue; }
 
-            switch (top.Current)
+            object? current = top.Current;
+            switch (current)
             {
                 case IEnumerator nested:
                     co.Stack.Push(nested);
                     continue;
-                case WaitForSeconds w:
-                    co.Waiting = w;
-                    co.ResumeAt = time.TimeSinceStart + w.Seconds;
-                    return;
-                case WaitForSecondsRealtime w:
-                    co.Waiting = w;
-                    co.ResumeAt = time.RealtimeSinceStartup + w.Seconds;
-                    return;
-                case WaitUntil w when w.Condition():
-                case WaitWhile ww when !ww.Condition():
-                    co.Waiting = null;
-                    co.ResumeFrame = time.FrameCount + 1;
-                    return;
                 case Coroutine other when other.IsDone:
                     continue;
+                case WaitForSeconds w:
+                    co.ResumeAt = time.GameClock + w.Seconds;
+                    break;
+                case WaitForSecondsRealtime w:
+                    co.ResumeAt = time.RealClock + w.Seconds;
+                    break;
+                case WaitForEndOfFrame or WaitUntil or WaitWhile or Coroutine:
+                    break;
                 default:
-                    // null (and anything unknown) waits one frame; end-of-frame, conditions and other sequences wait as they are.
-                    co.Waiting = top.Current is null or WaitForEndOfFrame or WaitUntil or WaitWhile or Coroutine ? top.Current : null;
-                    co.ResumeFrame = time.FrameCount + 1;
-                    return;
+                    // null, and anything unknown, waits one frame.
+                    current = null;
+                    break;
             }
+            co.Waiting = current;
+            co.ResumeFrame = time.FrameCount + 1;
+            return;
         }
     }
 }
@@ -174,7 +192,7 @@ internal sealed class InvokeScheduler(World world)
     {
         public required Behaviour Target;
         public required string Method;
-        public float Due;
+        public double Due;
         public float Repeat;
         public bool Cancelled;
     }
@@ -184,7 +202,7 @@ internal sealed class InvokeScheduler(World world)
 
     public void Schedule(Behaviour target, string method, float delay, float repeat)
     {
-        _entries.Add(new Entry { Target = target, Method = method, Due = world.Time.TimeSinceStart + MathF.Max(delay, 0f), Repeat = repeat });
+        _entries.Add(new Entry { Target = target, Method = method, Due = world.Time.GameClock + MathF.Max(delay, 0f), Repeat = repeat });
     }
 
     public void Cancel(Behaviour target, string? method)
@@ -202,8 +220,11 @@ internal sealed class InvokeScheduler(World world)
 
     public void RunDue()
     {
-        float now = world.Time.TimeSinceStart;
-        for (int i = 0; i < _entries.Count; i++)
+        if (_entries.Count == 0) return;
+        double now = world.Time.GameClock;
+        // Only calls scheduled before this pass: one that schedules itself again with no delay runs next frame.
+        int count = _entries.Count;
+        for (int i = 0; i < count; i++)
         {
             var e = _entries[i];
             if (e.Cancelled || e.Due > now) continue;

@@ -14,13 +14,28 @@ public sealed class GameTime
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
     public float UnscaledDeltaTime { get; private set; }
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    private float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Length of one physics step; must be positive (a zero step would never end the fixed loop).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    // Clocks add up in double: a float sum of 1/60 s steps drifts visibly after an hour or two of play.
+    internal double GameClock;
+    internal double RealClock;
 
     /// <summary>Game time since the world started (scaled).</summary>
-    public float TimeSinceStart { get; private set; }
+    public float TimeSinceStart => (float)GameClock;
 
     /// <summary>Real time since the world started (unscaled).</summary>
-    public float RealtimeSinceStartup { get; private set; }
+    public float RealtimeSinceStartup => (float)RealClock;
 
     public float FixedTime { get; private set; }
     public long FrameCount { get; private set; }
@@ -34,8 +49,8 @@ public sealed class GameTime
         float clamped = MathF.Min(realDelta, MaxFrameDelta);
         UnscaledDeltaTime = clamped;
         _frameDelta = clamped * MathF.Max(TimeScale, 0f);
-        TimeSinceStart += _frameDelta;
-        RealtimeSinceStartup += clamped;
+        GameClock += _frameDelta;
+        RealClock += clamped;
         FixedAccumulator += _frameDelta;
         FrameCount++;
     }

@@ -12,7 +12,7 @@ public sealed class Rng
     public void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public int RangeInclusive(int min, int max) => max <= min ? min : _random.Next(min, max + 1);
+    public int RangeInclusive(int min, int max) => max <= min ? min : (int)_random.NextInt64(min, (long)max + 1); // no overflow at int.MaxValue
 
     /// <summary>A whole number from <paramref name="min"/> up to but not including <paramref name="max"/>.</summary>
     public int RangeExclusive(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -15,7 +15,7 @@ public sealed class World
     private readonly List<Component> _allComponents = new();
     private readonly HashSet<object> _pendingDestroy = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _destroyOrder = new();
-    private readonly List<(object Target, float Due)> _delayedDestroy = new();
+    private readonly List<(object Target, double Due)> _delayedDestroy = new();
     private readonly List<IWorldService> _services = new();
     private readonly Dictionary<Type, IWorldService> _servicesByType = new();
     private long _sequence;
@@ -236,8 +236,9 @@ public sealed class World
         return list.ToArray();
     }
 
-    private static bool IsActiveComponent(Component c)
-        => c.GameObject.ActiveInHierarchy && (c is not Behaviour b || b.Enabled);
+    // Only the object's activity counts: a disabled behaviour on an active object is still found, so a
+    // controller can find (and re-enable) a component that switched itself off.
+    private static bool IsActiveComponent(Component c) => c.GameObject.ActiveInHierarchy;
 
     /// <summary>The first active object with this name (a "/" path walks down from a root).</summary>
     public GameObject? Find(string name)
@@ -372,7 +373,7 @@ public sealed class World
     public void Destroy(GameObject target, float delaySeconds = 0f)
     {
         if (target.IsDestroyed) return;
-        if (delaySeconds > 0f) { _delayedDestroy.Add((target, Time.TimeSinceStart + delaySeconds)); return; }
+        if (delaySeconds > 0f) { _delayedDestroy.Add((target, Time.GameClock + delaySeconds)); return; }
         if (_pendingDestroy.Add(target)) { target.DestroyPending = true; _destroyOrder.Add(target); }
     }
 
@@ -394,7 +395,7 @@ public sealed class World
 
     private void FlushDestroys()
     {
-        float now = Time.TimeSinceStart;
+        double now = Time.GameClock;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroy[i].Due > now) continue;
