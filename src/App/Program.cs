@@ -1,10 +1,139 @@
+using Quillane.Platform;
+using Quillane.Platform.Raylib;
+
 namespace Quillane.App;
 
 public static class Program
 {
+    public const string LogFileName = "quillane.log";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Quillane");
+        var (options, error) = AppOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Quillane: {error}");
+            Console.Error.WriteLine("Run 'Quillane --help' to see the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        // Without a display the window library aborts the whole process, so ask first.
+        if (!options.Headless && X11.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"Quillane: {why}");
+            Console.Error.WriteLine("To run without a window:   Quillane --headless [--frames N]");
+            Console.Error.WriteLine("To run in a virtual X server:   xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/App");
+            return 1;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            Log.ToConsole = options.Verbose;
+            Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Quillane: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quillane: the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        try
+        {
+            return Run(options, dataDir);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Stopped by an error: {e}");
+            Console.Error.WriteLine($"Quillane stopped by an error: {e.Message}");
+            Console.Error.WriteLine($"The log is in {Path.Combine(dataDir, LogFileName)}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Run(AppOptions options, string dataDir)
+    {
+        int seed = options.SeedGiven ? options.Seed : Environment.TickCount;
+        Log.Info($"Quillane starting: seed {seed}, data folder {dataDir}, {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}");
+        var world = new World(seed, dataDir);
+
+        // The player's progress; a second running copy on the same folder is refused here.
+        PreferenceFile prefs;
+        try
+        {
+            prefs = PreferenceFile.Open(world, dataDir);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Quillane: {e.Message}");
+            return 1;
+        }
+        using var _ = prefs;
+        if (prefs.LoadedFrom == PreferenceSource.Backup)
+            Console.Error.WriteLine("Quillane: the saved progress was damaged; it was restored from the last good copy.");
+
+        GameSounds.BuildAllInBackground();
+        string first = options.BenchCubes is { } cubes ? BenchScene.Register(world, cubes) : GameScenes.Register(world);
+        world.Scenes.Load(first);
+
+        FrameTimes timing;
+        if (options.Headless)
+        {
+            timing = HeadlessHost.Run(world, options.Frames);
+        }
+        else
+        {
+            var host = new WindowHost(world, new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                ScreenshotFolder = dataDir,
+                Unpaced = options.Bench,
+                Verbose = options.Verbose,
+            });
+            AddLayers(host, world);
+            host.Run();
+            timing = host.Timing;
+            if (options.Screenshot != null && !File.Exists(options.Screenshot))
+            {
+                Console.Error.WriteLine($"Quillane: the screenshot could not be saved to {options.Screenshot}.");
+                return 1;
+            }
+        }
+
+        if (options.Bench)
+        {
+            string report = timing.Report();
+            Console.WriteLine(report);
+            Log.Info($"Bench: {report}");
+        }
+        Log.Info("Quillane closed.");
         return 0;
+    }
+
+    /// <summary>The window's layers (input devices, the UI, the audio device), called in this order every frame.</summary>
+    private static void AddLayers(WindowHost host, World world)
+    {
+        _ = world;
+        host.AddLayer(new RaylibInputLayer());
+        host.AddLayer(new RaylibUiLayer());
+        host.AddLayer(new RaylibAudioLayer());
     }
 }

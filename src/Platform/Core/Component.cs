@@ -19,6 +19,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>The owner, or null while the component is not attached yet.</summary>
+    internal GameObject? GameObjectOrNull => _gameObject;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();

@@ -190,6 +190,8 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        // Lets services that cache world poses (physics) skip their refresh when nothing moved.
+        if (GameObjectOrNull is { } owner) owner.World.TransformStamp++;
         // A dirty transform's descendants are dirty too: refreshing a child refreshes its parent first.
         if (_dirty) return;
         _dirty = true;

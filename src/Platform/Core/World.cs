@@ -65,6 +65,9 @@ public sealed class World
 
     internal long NextSequence() => ++_sequence;
 
+    /// <summary>Grows whenever any transform of this world changes; services compare it to skip work.</summary>
+    internal long TransformStamp;
+
     // ---- services -------------------------------------------------------------------------
 
     /// <summary>The world's service of type <typeparamref name="T"/>, created and plugged in on first use.</summary>

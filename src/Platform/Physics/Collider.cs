@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillane.Platform;
 
 /// <summary>Base of every collider; the physics service fills in the shapes and queries.</summary>
@@ -14,6 +16,56 @@ public abstract class Collider : Component
 
     /// <summary>True when neither the object nor an ancestor carries a moving body (rigid body or character controller).</summary>
     public bool IsStatic => GetComponentInParent<IPhysicsBody>() == null;
+
+    /// <summary>The rigid body this collider moves with, if any (on its object or an ancestor).</summary>
+    public Rigidbody? AttachedRigidbody => Body as Rigidbody;
+
+    // ---- state kept by the physics service ---------------------------------------------------
+
+    internal PhysicsWorld? Physics;
+    internal WorldShape Shape;          // world shape at the last refresh
+    internal Matrix4x4 ShapeMatrix;
+    internal bool ShapeDirty = true;
+    internal IPhysicsBody? Body;        // the body it belongs to, resolved by the service
+    internal Transform? ShapeParent;    // parent at the last refresh: a re-parented collider may change body
+    internal int QueryMark;             // de-duplicates a collider found in several grid cells
+    internal GridRange Cells;           // cells it is filed under
+    internal bool InLargeList;
+
+    /// <summary>The collider's shape in world space for a given object-to-world matrix.</summary>
+    internal abstract WorldShape ComputeShape(Matrix4x4 localToWorld);
+
+    /// <summary>The shape as the object stands now (not the cached one).</summary>
+    internal WorldShape CurrentShape() => ComputeShape(Transform.LocalToWorld);
+
+    /// <summary>Subclasses call this when a size or centre changes.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        Physics?.NoteShapeChanged();
+    }
+
+    protected internal override void OnAttached() => World.Service<PhysicsWorld>().Register(this);
+
+    protected internal override void OnDetached() => Physics?.Unregister(this);
+
+    private protected override void ResetEngineState()
+    {
+        Physics = null; ShapeDirty = true; Body = null; ShapeParent = null;
+        QueryMark = 0; Cells = default; InLargeList = false;
+    }
+
+    /// <summary>Unit axes and their scale factors from an object-to-world matrix (row-vector convention).</summary>
+    internal static void Axes(in Matrix4x4 m, out Vector3 ax, out Vector3 ay, out Vector3 az, out Vector3 scale)
+    {
+        ax = new Vector3(m.M11, m.M12, m.M13);
+        ay = new Vector3(m.M21, m.M22, m.M23);
+        az = new Vector3(m.M31, m.M32, m.M33);
+        scale = new Vector3(ax.Length(), ay.Length(), az.Length());
+        ax = scale.X > 1e-9f ? ax / scale.X : Vector3.UnitX;
+        ay = scale.Y > 1e-9f ? ay / scale.Y : Vector3.UnitY;
+        az = scale.Z > 1e-9f ? az / scale.Z : Vector3.UnitZ;
+    }
 }
 
 /// <summary>Marks the components that move an object physically (rigid body, character controller).</summary>
@@ -25,5 +77,10 @@ public sealed class Collision
     public Collision(Collider collider) { Collider = collider; }
     public Collider Collider { get; }
     public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public System.Numerics.Vector3 RelativeVelocity { get; init; }
+
+    /// <summary>Unit normal of the contact, pointing towards the body that receives the call.</summary>
+    public System.Numerics.Vector3 Normal { get; init; }
 }

@@ -3,13 +3,6 @@ using Quillane.Platform;
 
 namespace Quillane.Tests.Navigation;
 
-/// <summary>A collider with a fixed world box: enough for the grid, which only reads bounds.</summary>
-internal sealed class FixedCollider : Collider
-{
-    public Bounds Box;
-    public override Bounds Bounds => Box;
-}
-
 /// <summary>A small shop floor to walk on, with helpers to put walls, obstacles and agents on it.</summary>
 internal sealed class NavFixture
 {
@@ -28,11 +21,12 @@ internal sealed class NavFixture
     }
 
     /// <summary>A solid static box (a wall, a counter) from min to max.</summary>
-    public FixedCollider Wall(Vector3 min, Vector3 max)
+    public BoxCollider Wall(Vector3 min, Vector3 max)
     {
         var go = World.CreateObject("Wall");
-        var c = go.AddComponent<FixedCollider>();
-        c.Box = Bounds.FromMinMax(min, max);
+        go.Transform.Position = (min + max) / 2;
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = max - min;
         return c;
     }
 

@@ -297,7 +297,8 @@ public class NavigationTests
         Assert.True(f.Nav.IsWalkable(new Vector3(7.5f, 0, 7.5f)));
 
         // The counter is moved by code; within a few frames the grid follows.
-        counter.Box = Bounds.FromMinMax(new Vector3(1, 0, 8), new Vector3(2, 1.1f, 9));
+        counter.Transform.Position = new Vector3(1.5f, 0.55f, 8.5f);
+        counter.Size = new Vector3(1, 1.1f, 1);
         f.Run(0.5f);
         Assert.True(f.Nav.IsWalkable(new Vector3(5.5f, 0, 5.5f)));
         Assert.False(f.Nav.IsWalkable(new Vector3(1.5f, 0, 8.5f)));

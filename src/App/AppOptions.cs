@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Quillane.App;
+
+/// <summary>The command line, checked: every value is read here, and a bad one is a message for the user.</summary>
+public sealed record AppOptions
+{
+    public bool Help { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int Seed { get; init; }
+    public bool SeedGiven { get; init; }
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Verbose { get; init; }
+    public bool Bench { get; init; }
+    public int? BenchCubes { get; init; }
+
+    public const string Usage = """
+        Usage: Quillane [options]
+
+          --help              show this help and exit
+          --data-dir DIR      keep progress, the log and screenshots in DIR
+                              (default: $XDG_DATA_HOME/quillane, else ~/.local/share/quillane)
+          --headless          run without a window, frames at a fixed step of 1/60 s
+          --frames N          stop after N frames
+          --seed N            seed the game's random numbers (a run can be repeated)
+          --screenshot FILE   save the last frame to FILE (.png); needs a window
+          --width W           window width in pixels (default 1280)
+          --height H          window height in pixels (default 720)
+          --fullscreen        start full screen (F11 toggles it)
+          --verbose           write the log to the console too
+          --bench             print frame-time p50/p99 and frames per second at the end;
+                              in a window, vertical sync and the frame-rate cap are off
+          --bench-cubes N     show the bench scene of N lit cubes instead of the game (e.g. 2000)
+        """;
+
+    /// <summary>The options, or a message saying what is wrong.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            string? err = null;
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
+                case "--bench": o = o with { Bench = true }; break;
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) err = "--data-dir needs a folder.";
+                        else o = o with { DataDir = Path.GetFullPath(v) };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) err = "--screenshot needs a file name.";
+                        else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) err = $"--screenshot saves PNG images: '{v}' does not end in .png.";
+                        else o = o with { Screenshot = Path.GetFullPath(v) };
+                        break;
+                    }
+                case "--frames": err = Int(a, Value(), 1, int.MaxValue, out int frames); if (err == null) o = o with { Frames = frames }; break;
+                case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out int seed); if (err == null) o = o with { Seed = seed, SeedGiven = true }; break;
+                case "--width": err = Int(a, Value(), 320, 16384, out int w); if (err == null) o = o with { Width = w }; break;
+                case "--height": err = Int(a, Value(), 200, 16384, out int h); if (err == null) o = o with { Height = h }; break;
+                case "--bench-cubes": err = Int(a, Value(), 1, 1_000_000, out int cubes); if (err == null) o = o with { BenchCubes = cubes }; break;
+                default: err = $"Unknown option '{a}'."; break;
+            }
+            if (err != null) return (null, err);
+        }
+        if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window: it cannot be used with --headless.");
+        return (o, null);
+    }
+
+    private static string? Int(string option, string? text, int min, int max, out int value)
+    {
+        value = 0;
+        if (text == null) return $"{option} needs a number.";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            return $"{option} needs a whole number, not '{text}'.";
+        if (value < min || value > max) return $"{option} must be from {min} to {max}, not {value}.";
+        return null;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Quillane.Platform;
+
+namespace Quillane.Platform.Raylib;
+
+/// <summary>
+/// The UI's fonts: a system sans-serif face (regular and bold) found through fontconfig, rasterised at a few
+/// sizes so text stays crisp from small labels to titles; raylib's built-in font when none is found.
+/// Also measures text for the layout with the same advances the drawing uses.
+/// </summary>
+internal sealed class UiFonts : ITextMeasurer, IDisposable
+{
+    private static readonly int[] Sizes = { 18, 32, 56, 96 };
+    private readonly Font[] _regular = new Font[Sizes.Length];
+    private readonly Font[] _bold = new Font[Sizes.Length];
+    private readonly Dictionary<int, float>[] _advance = { new(), new() };
+    private bool _loaded;
+
+    public bool UsesFallback { get; private set; }
+
+    public void Load()
+    {
+        var codepoints = Codepoints();
+        var regular = FindFont("DejaVu Sans");
+        var bold = FindFont("DejaVu Sans:bold") ?? regular;
+        if (regular == null)
+        {
+            Log.Warning("No TrueType font found through fc-match; the UI uses the built-in font (no accents).");
+            UsesFallback = true;
+            var f = Raylib_cs.Raylib.GetFontDefault();
+            for (int i = 0; i < Sizes.Length; i++) _regular[i] = _bold[i] = f;
+        }
+        else
+        {
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                _regular[i] = LoadOne(regular, Sizes[i], codepoints);
+                _bold[i] = bold == regular ? _regular[i] : LoadOne(bold!, Sizes[i], codepoints);
+            }
+        }
+        _loaded = true;
+    }
+
+    private static Font LoadOne(string path, int size, int[] codepoints)
+    {
+        var f = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
+    }
+
+    /// <summary>The font whose atlas is closest above the drawn size (downscaling stays sharp).</summary>
+    public Font For(float pixelSize, bool bold)
+    {
+        var set = bold ? _bold : _regular;
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize * 0.95f) return set[i];
+        return set[^1];
+    }
+
+    public float Advance(int codepoint, float fontSize, bool bold)
+    {
+        if (!_loaded) return EstimatedTextMeasurer.Instance.Advance(codepoint, fontSize, bold);
+        var cache = _advance[bold ? 1 : 0];
+        if (!cache.TryGetValue(codepoint, out var perPixel))
+        {
+            var f = (bold ? _bold : _regular)[^1];
+            var g = Raylib_cs.Raylib.GetGlyphInfo(f, codepoint);
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib_cs.Raylib.GetGlyphAtlasRec(f, codepoint).Width;
+            perPixel = adv / f.BaseSize;
+            cache[codepoint] = perPixel;
+        }
+        return perPixel * fontSize;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.17f;
+
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(3000);
+            return file.Length > 0 && File.Exists(file) && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Latin-1, Latin Extended-A, the euro and dollar signs, arrows, the ellipsis and the erase key.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange(new[] { 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2026, 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x232B, 0x2713, 0x2715 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded || UsesFallback) return;
+        var seen = new HashSet<uint>();
+        foreach (var f in _regular.Concat(_bold))
+            if (seen.Add(f.Texture.Id)) Raylib_cs.Raylib.UnloadFont(f);
+        _loaded = false;
+    }
+}

@@ -1,0 +1,73 @@
+using Quillane.App;
+
+namespace Quillane.Tests.Window;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frobnicate", "Unknown option '--frobnicate'")]
+    [InlineData("--frames abc", "--frames needs a whole number, not 'abc'")]
+    [InlineData("--frames 0", "--frames must be from 1")]
+    [InlineData("--frames", "--frames needs a number")]
+    [InlineData("--width 10", "--width must be from 320")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--screenshot shot.jpg", "does not end in .png")]
+    [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    public void Bad_command_lines_are_refused_with_a_message(string line, string message)
+    {
+        var (options, error) = AppOptions.Parse(line.Split(' '));
+        Assert.Null(options);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Good_values_are_read()
+    {
+        var (o, error) = AppOptions.Parse("--headless --frames 30 --seed -7 --width 800 --height 600 --bench --bench-cubes 2000 --data-dir d".Split(' '));
+        Assert.Null(error);
+        Assert.Equal((true, 30, -7, 800, 600, true, 2000), (o!.Headless, o.Frames, o.Seed, o.Width, o.Height, o.Bench, o.BenchCubes));
+        Assert.True(Path.IsPathRooted(o.DataDir));
+    }
+
+    [Fact]
+    public void An_unknown_option_exits_2_with_a_message()
+    {
+        var r = AppProcess.Run(["--no-such-option"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Unknown option '--no-such-option'", r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_and_keeps_its_log_in_the_data_folder()
+    {
+        var dir = AppProcess.TempDir();
+        var r = AppProcess.Run(["--headless", "--frames", "30", "--seed", "3", "--data-dir", dir, "--bench"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("frames per second over", r.Stdout);
+        var log = File.ReadAllText(Path.Combine(dir, Program.LogFileName));
+        Assert.Contains("seed 3", log);
+        Assert.Contains("Quillane closed.", log);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_how_to_run_and_exits_1()
+    {
+        var r = AppProcess.Run(["--frames", "5", "--data-dir", AppProcess.TempDir()],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("No display was found", r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+        Assert.Contains("xvfb-run", r.Stderr);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_caught_before_the_window_library_sees_it()
+    {
+        // Display 87 has no server: the library would abort the process, the probe refuses cleanly instead.
+        var r = AppProcess.Run(["--frames", "5", "--data-dir", AppProcess.TempDir()], new Dictionary<string, string?> { ["DISPLAY"] = ":87" });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("':87' cannot be opened", r.Stderr);
+    }
+}
