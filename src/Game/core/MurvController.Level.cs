@@ -38,7 +38,7 @@ public partial class MurvController
     }
 
     // Level timer: open-store time only.
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var flags = CharacterController?.BOOL;
         if (flags == null || flags.IsClosed) return;

@@ -14,7 +14,7 @@ public sealed partial class LoginPanel : Behaviour
     /// <summary>Not used.</summary>
     public bool BlockPip;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         BtnVerifie = GameObject.GetComponentInChildren<Button>(includeInactive: true);
         fieldValue = GameObject.GetComponentsInChildren<InputField>(includeInactive: true).FirstOrDefault(f => f.GameObject.ActiveInHierarchy);
@@ -25,7 +25,7 @@ public sealed partial class LoginPanel : Behaviour
         World.Prefs.SetInt(MurvRef.Liscense, World.Prefs.GetInt(MurvRef.Liscense));
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (BtnVerifie == null) return;
         bool show = (fieldValue?.Text.Length ?? 0) > 0;

@@ -82,9 +82,9 @@ public static partial class HudBuilder
         corner.Place(new Vector2(1, 1), new Vector2(-28, -24), new Vector2(380, 84));
         var cornerRow = corner.GameObject.AddComponent<HorizontalLayoutGroup>();
         cornerRow.Spacing = 14; cornerRow.ChildAlignment = TextAnchor.UpperRight;
-        buttons["TutorialBtn"] = IconButton(corner, "TutorialBtn", "?", Teal);
-        buttons["SoundBtn"] = IconButton(corner, "SoundBtn", "♪", Teal);
-        buttons["SettingBtn"] = IconButton(corner, "SettingBtn", "≡", Teal);
+        buttons["TutorialBtn"] = IconButton(corner.Transform, "TutorialBtn", "?", Teal);
+        buttons["SoundBtn"] = IconButton(corner.Transform, "SoundBtn", "♪", Teal);
+        buttons["SettingBtn"] = IconButton(corner.Transform, "SettingBtn", "≡", Teal);
 
         // Centre: the crosshair.
         var cross = Picture(root, "Crosshair", SpriteRegistry.Crosshair, new Color(1, 1, 1, 0.85f));
@@ -103,7 +103,7 @@ public static partial class HudBuilder
             ("PlaceBtn", "PLACE", Leaf), ("RotateLeft", "ROTATE LEFT", Wood), ("RotateRight", "ROTATE RIGHT", Wood),
         })
         {
-            var b = Button(actions, name, label, colour, 30);
+            var b = Button(actions.Transform, name, label, colour, 30);
             b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 74;
             b.GameObject.SetActive(false);
             buttons[name] = b;
@@ -131,7 +131,7 @@ public static partial class HudBuilder
         toolColumn.Spacing = 12; toolColumn.ChildAlignment = TextAnchor.LowerLeft; toolColumn.ControlChildWidth = true;
         foreach (var (name, label) in new[] { ("ActiveEraser", "CLEAN"), ("EmptyHand", "HANDS") })
         {
-            var b = Button(tools, name, label, Wood, 28);
+            var b = Button(tools.Transform, name, label, Wood, 28);
             b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 70;
             buttons[name] = b;
         }
@@ -149,7 +149,7 @@ public static partial class HudBuilder
         notices.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(700, 400), new Vector2(0.5f, 1));
         var noticeColumn = notices.GameObject.AddComponent<VerticalLayoutGroup>();
         noticeColumn.Spacing = 8; noticeColumn.ChildAlignment = TextAnchor.UpperCenter; noticeColumn.ControlChildWidth = true;
-        var notice = Panel(notices, "NotificationPref", new Color(0.16f, 0.5f, 0.42f, 0.92f), 16);
+        var notice = Panel(notices.Transform, "NotificationPref", new Color(0.16f, 0.5f, 0.42f, 0.92f), 16);
         notice.GameObject.AddComponent<LayoutElement>().PreferredHeight = 58;
         var noticeText = Label(notice.Transform, "Text", "", 30, TextAnchor.MiddleCenter, Color.White);
         noticeText.Bold = true; noticeText.RectTransform.Stretch(8);

@@ -45,14 +45,14 @@ public partial class MurvController : Behaviour
     private PreferenceStore Prefs => World.Prefs;
 
     // Creation steps.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Log.Enabled = isDebug;
         OnCreatedForAds();
     }
 
     // Start-up steps, once every scene object exists.
-    protected internal override void Start()
+    protected override void Start()
     {
         Init();
         if (Prefs.GetInt("firstUse") != 0)
@@ -84,11 +84,11 @@ public partial class MurvController : Behaviour
     }
 
     // Cash display, after all updates.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         IsEmptyShop = TotalItems <= 0;
         if (CashValue != null)
-            CashValue.Value = NumberText.Fixed2(MurvBackend.GetValueFromFloat(MurvRef.CashValue)) + "$";
+            CashValue.Value = NumberText.F2(MurvBackend.GetValueFromFloat(MurvRef.CashValue)) + "$";
     }
 
     /// <summary>Shows the naming panel and gives it a fresh naming behaviour.</summary>

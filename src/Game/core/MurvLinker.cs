@@ -61,7 +61,7 @@ public partial class MurvLinker : Behaviour
             if (!bindings.IsKnown(button)) bindings.SetDefault(button, key);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         RegisterKeys(World.Service<Input>().Bindings);
         var buttons = All;

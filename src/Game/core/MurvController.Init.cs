@@ -55,11 +55,11 @@ public partial class MurvController
         foreach (var r in ColorManagement.Renders)
         {
             if (r == null) continue;
-            var materials = r.materials;
-            var target = materials.Length > 1 ? materials[1] : materials.Length == 1 ? materials[0] : null;
+            var materials = r.Materials;
+            var target = materials.Count > 1 ? materials[1] : materials.Count == 1 ? materials[0] : null;
             if (target == null) continue;
-            target.SetColor("_Color", c);
-            target.color = c;
+            target.SetColor(Material.ColorProperty, c);
+            target.Color = c;
         }
     }
 
@@ -80,7 +80,7 @@ public partial class MurvController
     }
 
     private void ApplyRenderScale()
-        => QualitySettings.resolutionScalingFixedDPIFactor = MurvBackend.GetValueFromFloat(MurvRef.ValueResolution) + 0.5f;
+        => QualitySettings.Of(World).RenderScale = MurvBackend.GetValueFromFloat(MurvRef.ValueResolution) + 0.5f;
 
     /// <summary>For a control: shows the ad manager's loading panel and the full-screen ad 1 s later.</summary>
     public void showInterAd()

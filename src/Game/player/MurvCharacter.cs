@@ -28,7 +28,7 @@ public partial class MurvCharacter : Behaviour
     /// <summary>Closer than this to the saved pose, the move back ends at once.</summary>
     public const float ReturnSnapDistance = 0.0034975989f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _Controller ??= GetComponent<CharacterController>();
         _MurvController ??= FindFirstObjectByType<MurvController>(includeInactive: true);
@@ -39,20 +39,20 @@ public partial class MurvCharacter : Behaviour
 
     private bool _enabledOnce;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
         OnFirstEnabled();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         RunDispatcher();
         RefreshSensitivities();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var flags = BOOL;
         if (flags == null || CameraTransform == null) return;
