@@ -65,6 +65,8 @@ public partial class ComputerController
             entry.Plus?.GameObject.SetShown(false);
             entry.Quantity?.GameObject.SetShown(false);
             entry.BasketButton?.GameObject.SetShown(true);
+            // One unit per press: there is no box count to show.
+            FindDeep(t, "Box")?.GameObject.SetShown(false);
         }
         entry.Minus?.OnClick.AddListener(() => Step(entry, -1));
         entry.Plus?.OnClick.AddListener(() => Step(entry, +1));
