@@ -1,0 +1,59 @@
+using Quillane.Enum;
+using Quillane.Platform;
+
+namespace Quillane;
+
+/// <summary>
+/// One store-expansion offer: a buy control and a bought mark, a price and a required store level. Buying opens
+/// the room behind its blocker; the second room can only be bought after the first.
+/// </summary>
+public class MurvCustomize : Behaviour
+{
+    public ComputerController? ComputerController;
+    public int LevelTarget = 1;
+    public int Price;
+    public GameObject? BtnShop;
+    public GameObject? BtnDone;
+    public bool IsColorize;
+    public bool ExpandOne;
+    public bool ExpandTwo;
+
+    protected override void Awake()
+    {
+        BtnDone.SetShown(false);
+        if (IsBought)
+        {
+            BtnShop.SetShown(false);
+            BtnDone.SetShown(true);
+        }
+    }
+
+    private bool IsBought
+        => (ExpandOne && MurvBackend.GetValueFromString(MurvRef.ExpandBoxOne) == ExpansionRules.Done)
+        || (ExpandTwo && MurvBackend.GetValueFromString(MurvRef.ExpandBoxTwo) == ExpansionRules.Done);
+
+    /// <summary>The buy control's action.</summary>
+    public void ExpandStore()
+    {
+        float level = MurvBackend.GetValueFromFloat(MurvRef.StoreLevel);
+        float cash = ShopSeams.Cash;
+        bool firstBought = MurvBackend.GetValueFromString(MurvRef.ExpandBoxOne) == ExpansionRules.Done;
+        var controller = FindFirstObjectByType<MurvController>(includeInactive: true);
+        switch (ExpansionRules.Decide(ExpandOne, ExpandTwo, level, cash, LevelTarget, Price, firstBought))
+        {
+            case ExpansionOutcome.LevelTooLow:
+                controller?.SpawnNotification(new List<string> { ExpansionRules.LevelMessage });
+                break;
+            case ExpansionOutcome.CashTooLow:
+                controller?.SpawnNotification(new List<string> { ExpansionRules.CashMessage });
+                break;
+            case ExpansionOutcome.Bought:
+                ShopSeams.SetCash(cash - Price);
+                MurvBackend.SaveData(ExpandOne ? MurvRef.ExpandBoxOne : MurvRef.ExpandBoxTwo, ExpansionRules.Done, DataType.stringV);
+                controller?.UpdateBoxsRoom();
+                BtnShop.SetShown(false);
+                BtnDone.SetShown(true);
+                break;
+        }
+    }
+}

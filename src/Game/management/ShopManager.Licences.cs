@@ -1,0 +1,140 @@
+using Quillane.Platform;
+
+namespace Quillane;
+
+/// <summary>
+/// The licence shop on the computer: licences by category with price, required store level and an owned mark;
+/// one licence sold per press. The number bought is what unlocks products on the ordering screen.
+/// </summary>
+public partial class ShopManager
+{
+    /// <summary>The built entries, in build order.</summary>
+    public List<GameObject> ModesData = new();
+    public List<string> OriginalNames = new();
+    public ComputerController? controller;
+
+    public const string LevelPrefix = "Required Store Level : ";
+
+    protected override void Start() => controller ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
+
+    /// <summary>
+    /// Opens the licence shop: records the tabs' names, binds every tab and shows the first category. (It shares
+    /// its name with the behaviour's on/off switch; reach that one through <see cref="Behaviour"/>.)
+    /// </summary>
+    public new void Enabled()
+    {
+        foreach (var tab in COMP) OriginalNames.Add(tab?.Transform.Parent?.GameObject.Name ?? "");
+        foreach (var tab in COMP) tab?.TakeController();
+        COMP.FirstOrDefault()?.GetComponent<Button>()?.OnClick.Invoke();
+    }
+
+    partial void BuildLicenceList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab)
+    {
+        foreach (var other in COMP) HideList(other);
+        var parent = tab.Transform.Parent?.GameObject;
+        if (parent != null && !parent.Name.Contains('+'))
+        {
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] != null) BuildEntry(container, template, items[i], i);
+            parent.Name += "+";
+        }
+        view.GameObject.SetShown(true);
+    }
+
+    private static void HideList(ManageButtons? tab)
+    {
+        if (tab?.ScroolView is not { } view) return;
+        view.VerticalNormalizedPosition = 1f;
+        view.GameObject.SetShown(false);
+    }
+
+    private void BuildEntry(Transform container, Transform template, LicenseItem licence, int position)
+    {
+        var go = Instantiate(template.GameObject, container);
+        go.Transform.LocalScale = template.LocalScale;
+        ModesData.Add(go);
+        var t = go.Transform;
+        SetText(t, "ItemName", licence.NameItem);
+        if (ComputerController.FindDeep(t, "ItemDescription") is { } description)
+        {
+            var formatter = description.GameObject.GetComponent<TextFormatting>() ?? description.GameObject.AddComponent<TextFormatting>();
+            formatter.textObject ??= description.GameObject.GetComponent<Text>();
+            formatter.CallStart(licence.DescriptionItem);
+        }
+        SetText(t, "Level", LevelPrefix + NumberText.General(licence.Level));
+
+        var adding = ComputerController.FindDeep(t, "Adding");
+        var buy = adding != null && adding.ChildCount > 0 ? adding.GetChild(0) : null;
+        if (adding != null && adding.ChildCount > 1 && adding.GetChild(1).GameObject.GetComponentInChildren<Text>(true) is { } price)
+            price.Value = NumberText.General(licence.PriceItem) + "$";
+        if ((ComputerController.FindDeep(t, "purchaseLicense") ?? buy)?.GameObject.GetComponent<Button>() is { } purchase)
+            purchase.OnClick.AddListener(() => Buy(licence, adding));
+
+        if (adding != null)
+            for (int c = 0; c < Math.Min(3, adding.ChildCount); c++) adding.GetChild(c).GameObject.SetActive(false);
+        if (LicenceRules.IsOwnedAt(MurvBackend.GetValueFromInt(licence.NameItem), position)) licence.Owned = true;
+        ShowOwned(adding, licence.Owned);
+        go.SetActive(true);
+    }
+
+    private static void ShowOwned(Transform? adding, bool owned)
+    {
+        if (adding == null) return;
+        if (adding.ChildCount > 0) adding.GetChild(0).GameObject.SetShown(!owned);
+        if (adding.ChildCount > 1) adding.GetChild(1).GameObject.SetShown(!owned);
+        if (adding.ChildCount > 2) adding.GetChild(2).GameObject.SetShown(owned);
+    }
+
+    private static void SetText(Transform root, string name, string value)
+    {
+        if (ComputerController.FindDeep(root, name)?.GameObject.GetComponent<Text>() is { } text) text.Value = value;
+    }
+
+    /// <summary>
+    /// Sells one licence. Refused without a word when the store level is too low, the licence is too far ahead of
+    /// those bought, or the cash is short; otherwise counts it, charges it and closes the computer so the
+    /// catalogue is rebuilt with the new unlocks at the next opening.
+    /// </summary>
+    public void Buy(LicenseItem licence, Transform? adding)
+    {
+        float level = MurvBackend.GetValueFromFloat(MurvRef.StoreLevel);
+        float cash = ShopSeams.Cash;
+        int count = MurvBackend.GetValueFromInt(MurvRef.Liscense);
+        if (!LicenceRules.CanBuy(level, count, cash, licence.Level, licence.PriceItem)) return;
+        World.Prefs.SetInt(MurvRef.Liscense, count + 1);
+        World.Prefs.SetInt(licence.NameItem, count + 1);
+        ShowOwned(adding, owned: true);
+        ShopSeams.SetCash(cash - licence.PriceItem);
+        controller ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
+        if (controller != null)
+        {
+            controller.OpenShop(false);
+            controller.PanelCustomize.SetShown(false);
+            controller.GameObject.SetActive(false);
+        }
+        GameObject.SetActive(false);
+    }
+
+    // Leaving the licence shop puts the tabs back and drops the built entries.
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < COMP.Count; i++)
+        {
+            var parent = COMP[i]?.Transform.Parent?.GameObject;
+            if (parent != null && i < OriginalNames.Count) parent.Name = OriginalNames[i];
+        }
+        foreach (var tab in COMP)
+        {
+            if (tab?.ContentContainer is { } container && !IsDestroyed)
+                for (int c = container.ChildCount - 1; c >= 1; c--) Destroy(container.GetChild(c).GameObject);
+            HideList(tab);
+        }
+        ClearAllBasket();
+    }
+
+    public void ClearAllBasket()
+    {
+        ModesData.Clear();
+        OriginalNames.Clear();
+    }
+}
