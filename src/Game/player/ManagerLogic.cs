@@ -1,0 +1,466 @@
+using System.Numerics;
+using Quillane.Enum;
+using Quillane.Platform;
+
+namespace Quillane;
+
+// The interaction dispatcher: every frame the view ray picks what lies under the crosshair and, with the
+// player's mode, decides which action buttons are offered and what they are bound to. Buttons stay bound
+// between frames; one is re-bound only when it is hidden at the moment it is offered, so every change of
+// target first hides the buttons it does not need.
+public partial class MurvCharacter
+{
+    /// <summary>Length of the first ray: 6 with free hands, 8 once a carry ray has been cast.</summary>
+    public float Distance = FreeRayLength;
+    /// <summary>Layers the carry ray ignores (at least the carried box and the player).</summary>
+    public int SkipMask;
+    /// <summary>The door the interact button was last bound to.</summary>
+    public Transform? DoorActive;
+    /// <summary>The placed furniture offered for moving, or being moved.</summary>
+    public Transform? OBJMoving;
+    /// <summary>What the first ray hit in the previous frame.</summary>
+    public Transform? SelectedTarget;
+    /// <summary>The last door or computer looked at.</summary>
+    public Transform? LastActiveItem;
+    /// <summary>The last shelf looked at while carrying.</summary>
+    public Transform? LastShelf;
+    /// <summary>Boxes currently outlined.</summary>
+    public List<MurvBox> InteractHistroy = new();
+    /// <summary>Shelf groups whose selection marker was shown while carrying.</summary>
+    public List<TriggerShelf> ShelfingTriggers = new();
+
+    public const float FreeRayLength = 6f;
+    public const float CarryRayLength = 8f;
+    /// <summary>Height of the drop preview on the floor.</summary>
+    public const float DropPreviewHeight = 0.3718468f;
+
+    public const int LayerProductBox = MurvBox.ProductBoxLayer, LayerFurniture = 11, LayerFurnitureBox = MurvBox.FurnitureBoxLayer;
+    public const int LayerTrashZone = 14, LayerInteractive = 15;
+    public const string ProductBoxName = MurvBox.ProductBoxName, FurnitureBoxName = MurvBox.FurnitureBoxName, TrashZoneName = MurvBox.DestroyerName;
+    public const string ComputerPrefix = "InteractComputer", DoorPrefix = "door", CounterName = "CashCounter";
+    public const string DumpsterBodyName = "Dumpster_body", DumpsterHint = "Use dumspter to throw trash.";
+
+    // The registries sit on the controller's object; they are read from there directly because the player is
+    // enabled before the controller has fetched them at scene start.
+    private MurvLinker? Buttons => _MurvController?.LinkerController ?? _MurvController?.GetComponent<MurvLinker>();
+    private MurvUI? Panels => _MurvController?.UIController ?? _MurvController?.GetComponent<MurvUI>();
+    private MurvMods? Glow => _MurvController?.ModsController ?? _MurvController?.GetComponent<MurvMods>();
+
+    /// <summary>True while the eraser tool is shown.</summary>
+    public bool EraserShown => Eraser != null && !Eraser.IsDestroyed && Eraser.ActiveSelf;
+
+    partial void RunDispatcher()
+    {
+        ManagerLogic();
+        DispatchTap();
+    }
+
+    /// <summary>The per-frame dispatch: picks the target under the crosshair and offers the matching buttons.</summary>
+    public void ManagerLogic()
+    {
+        var cam = CameraTransform;
+        var flags = BOOL;
+        var ui = Buttons;
+        var ctrl = _MurvController;
+        if (cam == null || flags == null || ui == null || ctrl == null) return;
+        if (BoxHolding != null && BoxHolding.IsDestroyed) BoxHolding = null;
+
+        // 1. Nothing under the view.
+        var hit = MurvBackend.IsArrivedTarget(cam, Vector3.Zero, DirectionMode.Forward, Distance, 0);
+        if (!hit.HasHit)
+        {
+            BoxHolding?.SetOutline(false);
+            Hide(ui.UnpackItem, ui.BtnInteract, ui.MoveBtn);
+            SetInteractable(ui.BtnInteract, false);
+            Hide(ui.DropBtn, ui.ChangePriceBtn, ui.PickUp, ui.DataPrompt);
+            return;
+        }
+        var target = hit.Transform!;
+
+        // 2. Serving at the counter: only the customer's products and card or cash.
+        if (flags.IsBusyWithItems && flags.IsLocked)
+        {
+            OfferServing(ui, flags, target);
+            return;
+        }
+
+        // 3. A new target drops every box outline.
+        if (target != SelectedTarget)
+        {
+            foreach (var box in World.FindObjectsByType<MurvBox>()) box.SetOutline(false);
+            ctrl.SetOutline(false);
+            SelectedTarget = target;
+        }
+
+        // 4. The mode decides the next step; the layer stays that of the first hit.
+        int f = target.GameObject.Layer;
+        bool moving = flags.IsMovingObject, holding = flags.IsHoldingBox, placing = flags.IsHoldingBigBox;
+        Transform? current = target;
+        var point = hit.Point;
+        if (moving && !holding && !placing)
+        {
+            // 5. Moving furniture: the ghost follows the carry ray.
+            CloseOutline();
+            var second = CarryRay(cam);
+            current = second.Transform;
+            if (OBJMoving != null && FindReference(OBJMoving) is { } piece) piece.SetPositionGhost(second.Point, true);
+        }
+        else if (holding && !moving && !placing)
+        {
+            // 6. Carrying a product box.
+            CloseOutline();
+            var second = CarryRay(cam);
+            current = second.Transform;
+            if (OfferCarry(ui, second)) return;
+        }
+        else if (placing && !moving && !holding)
+        {
+            // 7. Placing a furniture box.
+            if (BoxHolding != null)
+            {
+                CloseOutline();
+                var second = CarryRay(cam);
+                current = second.Transform;
+                OfferPlacing(ui, BoxHolding, second.Point);
+            }
+        }
+        else if (OfferFreeHands(ui, ctrl, flags, target, f))
+        {
+            return;
+        }
+
+        // 9. The interact button and the zones.
+        OfferInteractAndZones(ui, ctrl, flags, current, f);
+    }
+
+    private void OfferServing(MurvLinker ui, BooleanManager flags, Transform target)
+    {
+        if (flags.IsCheckingMethode)
+        {
+            if (target.GetComponent<CardID>() != null && !IsShown(ui.BtnInteract))
+            {
+                BindInteractForCheckout(ui, OpenCardTerminal);
+            }
+            return;
+        }
+        if (target.GetComponent<ItemInfo>() is { } item)
+        {
+            if (target.Tag != "CoffeeCup") Glow?.SetHigh(target.GameObject, true);
+            if (!IsShown(ui.BtnInteract)) BindInteractForCheckout(ui, () => ScanProduct(item));
+        }
+        else
+        {
+            Hide(ui.BtnInteract);
+        }
+    }
+
+    /// <summary>
+    /// Serving takes over the interact button. Forgetting the last door here makes the next door looked at bind
+    /// its toggle afresh, instead of enabling a button that still holds a stale checkout action.
+    /// </summary>
+    private void BindInteractForCheckout(MurvLinker ui, Action action)
+    {
+        Bind(ui.BtnInteract, action);
+        SetInteractable(ui.BtnInteract, true);
+        Show(ui.BtnInteract);
+        LastActiveItem = null;
+        DoorActive = null;
+    }
+
+    /// <summary>Carrying: a shelf group offers the fill, anything else the drop. True when the frame ends here.</summary>
+    private bool OfferCarry(MurvLinker ui, RaycastHit second)
+    {
+        var t = second.Transform;
+        float height = t != null && t.GameObject.Name.StartsWith(ProductBoxName, StringComparison.Ordinal) ? second.Point.Y : DropPreviewHeight;
+
+        if (t != null && IsShelfTarget(t))
+        {
+            if (t != LastShelf)
+            {
+                Hide(ui.FillShelfBtn);
+                LastShelf = t;
+            }
+            if (t.GetComponent<TriggerShelf>() is { isProductPlacing: false } group)
+            {
+                group.SetActionToggle();
+                if (!IsShown(ui.FillShelfBtn) && BoxHolding is { } carried)
+                {
+                    Bind(ui.FillShelfBtn, () => FillShelf(carried, group));
+                    Show(ui.FillShelfBtn);
+                }
+                if (!ShelfingTriggers.Contains(group)) ShelfingTriggers.Add(group);
+            }
+            Hide(ui.DropBtn);
+            BoxHolding?.SetHide();
+            return true;
+        }
+
+        Hide(ui.FillShelfBtn);
+        foreach (var group in ShelfingTriggers)
+            if (!group.IsDestroyed) group.DisableToggle();
+        ShelfingTriggers.Clear();
+        // The empty hit's point is zero, so a point on either zero axis is never offered.
+        if (second.HasHit && second.Point.X != 0f && second.Point.Z != 0f)
+        {
+            BoxHolding?.SetPosLocated(second.Point, height);
+            Show(ui.DropBtn);
+            SetInteractable(ui.DropBtn, true);
+        }
+        else
+        {
+            Show(ui.DropBtn);
+            SetInteractable(ui.DropBtn, false);
+            BoxHolding?.SetHide();
+        }
+        return false;
+    }
+
+    private static bool IsShelfTarget(Transform t)
+    {
+        var go = t.GameObject;
+        return go.GetComponent<TriggerShelf>() != null || go.GetComponent<MurvShelf>() != null
+            || go.Name is MurvShelf.PriceTagName or MurvShelf.PriceBGName || go.GetComponent<SetPrice>() != null;
+    }
+
+    private void OfferPlacing(MurvLinker ui, MurvBox box, Vector3 point)
+    {
+        if (!IsShown(ui.RotateLeft))
+        {
+            Bind(ui.RotateLeft, () => RotateBox(90f));
+            Show(ui.RotateLeft);
+        }
+        if (!IsShown(ui.RotateRight))
+        {
+            Bind(ui.RotateRight, () => RotateBox(-90f));
+            Show(ui.RotateRight);
+        }
+        if (!IsShown(ui.PlaceBtn) && !box.BoxBigInislized)
+        {
+            Bind(ui.PlaceBtn, PlaceFurniture);
+            box.BoxBigInislized = true;
+        }
+        if (!InteractHistroy.Contains(box)) InteractHistroy.Add(box);
+        if (point.LengthSquared() < 1e-10f)
+        {
+            Hide(ui.PlaceBtn);
+            box.StartHoldBoxBig(point, false);
+        }
+        else
+        {
+            Show(ui.PlaceBtn);
+            box.StartHoldBoxBig(point, true);
+        }
+    }
+
+    /// <summary>Free hands (or an unexpected mix of modes). True when the frame ends here.</summary>
+    private bool OfferFreeHands(MurvLinker ui, MurvController ctrl, BooleanManager flags, Transform target, int f)
+    {
+        var go = target.GameObject;
+        bool anyMode = flags.IsMovingObject || flags.IsHoldingBox || flags.IsHoldingBigBox;
+
+        // 8.1 A price tag of a stocked group offers the price panel.
+        if (go.GetComponent<SetPrice>() is { } tag)
+        {
+            if (tag.Shelf is { OccupiedCount: > 0 } group)
+            {
+                Hide(ui.MoveBtn);
+                if (!IsShown(ui.ChangePriceBtn))
+                {
+                    Bind(ui.ChangePriceBtn, () => OpenPricePanel(group));
+                    Show(ui.ChangePriceBtn);
+                }
+            }
+            return false;
+        }
+
+        // 8.2
+        Hide(ui.ChangePriceBtn, ui.DropBtn);
+        Distance = FreeRayLength;
+
+        if (f == LayerFurniture)
+        {
+            // 8.3 Placed furniture offers the move.
+            if (!IsShown(ui.MoveBtn) && !anyMode)
+            {
+                Bind(ui.MoveBtn, StartMovingFurniture);
+                OBJMoving = target;
+                if (!EraserShown) Show(ui.MoveBtn);
+            }
+        }
+        else
+        {
+            // 8.4
+            Hide(ui.MoveBtn);
+            if (f == LayerFurnitureBox)
+            {
+                if (go.Name.StartsWith(FurnitureBoxName, StringComparison.Ordinal) && !anyMode && go.GetComponent<MurvBox>() is { } bigBox)
+                {
+                    BoxHolding = bigBox;
+                    bigBox.SetOutline(true);
+                    ctrl.SetOutline(true);
+                    if (EraserShown)
+                    {
+                        Hide(ui.UnpackItem);
+                        return true;
+                    }
+                    if (IsShown(ui.UnpackItem) || bigBox.BoxInUse) return true;
+                    Bind(ui.UnpackItem, TakeFurnitureBox);
+                    Show(ui.UnpackItem);
+                    return true;
+                }
+                CloseOutline();
+                BoxHolding?.SetOutline(false);
+                Hide(ui.UnpackItem);
+                ctrl.ActivateInventory(null, false);
+                ctrl.SetOutline(false);
+                return false;
+            }
+        }
+
+        // 8.5
+        CloseOutline();
+        InteractHistroy.Clear();
+        BoxHolding?.SetOutline(false);
+        Hide(ui.UnpackItem);
+
+        // 8.6 A product box offers pick-up and its info.
+        if (f == LayerProductBox && !flags.IsMovingObject && !flags.IsHoldingBigBox)
+        {
+            if (go.Name.StartsWith(ProductBoxName, StringComparison.Ordinal) && go.GetComponent<MurvBox>() is { } box)
+            {
+                box.SetOutline(true);
+                if (!InteractHistroy.Contains(box)) InteractHistroy.Add(box);
+                ctrl.ActivateInventory(box, true);
+                ctrl.SetOutline(true);
+                return true;
+            }
+        }
+
+        // 8.6 (other layer-6 objects) and 8.7
+        CloseOutline();
+        ctrl.ActivateInventory(null, false);
+        ctrl.SetOutline(false);
+        return false;
+    }
+
+    private void OfferInteractAndZones(MurvLinker ui, MurvController ctrl, BooleanManager flags, Transform? current, int f)
+    {
+        var go = current?.GameObject;
+        string name = go?.Name ?? "";
+        if (f == LayerInteractive)
+        {
+            if (current != LastActiveItem)
+            {
+                ui.BtnInteract?.OnClick.RemoveAllListeners();
+                Hide(ui.BtnInteract);
+                SetInteractable(ui.BtnInteract, false);
+                LastActiveItem = current;
+            }
+            if (go != null && name.StartsWith(DoorPrefix, StringComparison.OrdinalIgnoreCase))
+            {
+                Glow?.SetHigh(go, true);
+                Show(ui.BtnInteract);
+                if (ui.BtnInteract is { Interactable: false } button)
+                {
+                    var door = go.GetComponent<Door>() ?? go.AddComponent<Door>();
+                    if (DoorActive == null || DoorActive != current)
+                    {
+                        door.IsInisilized = false;
+                        DoorActive = current;
+                    }
+                    if (!door.IsInisilized)
+                    {
+                        button.OnClick.AddListener(door.CheckDoor);
+                        door.IsInisilized = true;
+                    }
+                    button.Interactable = true;
+                }
+            }
+            else if (go != null && name.StartsWith(ComputerPrefix, StringComparison.Ordinal))
+            {
+                Glow?.SetHigh(go, true);
+                if (ui.BtnInteract is { Interactable: false } button)
+                {
+                    foreach (var door in World.FindObjectsByType<Door>(includeInactive: true)) door.IsInisilized = false;
+                    Show(button);
+                    button.OnClick.AddListener(OpenComputer);
+                    button.Interactable = true;
+                }
+            }
+        }
+        else
+        {
+            Hide(ui.BtnInteract);
+            SetInteractable(ui.BtnInteract, false);
+            if (f == LayerTrashZone) OfferDumpster(ctrl, name == TrashZoneName);
+        }
+
+        if (name == CounterName && !flags.IsLocked) Show(ui.CheckIn);
+        else Hide(ui.CheckIn);
+    }
+
+    /// <summary>Looking at the throw-away zone lights the dumpster, hints and opens the lid; another trash-layer object undoes it.</summary>
+    private void OfferDumpster(MurvController ctrl, bool atThrowZone)
+    {
+        var body = World.Find(DumpsterBodyName)?.GetComponent<MeshRenderer>();
+        if (atThrowZone)
+        {
+            body?.Material.EnableKeyword(Material.EmissionKeyword);
+            ctrl.ShowHint(DumpsterHint);
+        }
+        else
+        {
+            body?.Material.DisableKeyword(Material.EmissionKeyword);
+            if (ctrl.NotifyUser != null) ctrl.NotifyUser.Value = "";
+            ctrl.Notification?.SetActive(false);
+        }
+        FindFirstObjectByType<Dumpset>()?.OpenBox(atThrowZone);
+    }
+
+    /// <summary>Switches the outline off on every outlined box, then the controller's outline objects.</summary>
+    public void CloseOutline()
+    {
+        foreach (var box in InteractHistroy)
+            if (!box.IsDestroyed) box.SetOutline(false);
+        _MurvController?.SetOutline(false);
+    }
+
+    /// <summary>The carry ray: 8 long, past the layers in <see cref="SkipMask"/>; from now on the first ray is 8 long too.</summary>
+    private RaycastHit CarryRay(Transform cam)
+    {
+        Distance = CarryRayLength;
+        return MurvBackend.IsArrivedTarget(cam, Vector3.Zero, DirectionMode.Forward, CarryRayLength, SkipMask);
+    }
+
+    private static MurvReference? FindReference(Transform t)
+        => t.GameObject.GetComponent<MurvReference>() ?? t.GameObject.GetComponentInChildren<MurvReference>(includeInactive: true);
+
+    // ---- button helpers: show and hide switch the object, enable and disable its interactable state ----
+
+    internal static bool IsShown(Button? b) => b != null && !b.IsDestroyed && b.GameObject.ActiveSelf;
+
+    internal static void Show(params Button?[] buttons)
+    {
+        foreach (var b in buttons)
+            if (b != null && !b.IsDestroyed && !b.GameObject.ActiveSelf) b.GameObject.SetActive(true);
+    }
+
+    internal static void Hide(params Button?[] buttons)
+    {
+        foreach (var b in buttons)
+            if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) b.GameObject.SetActive(false);
+    }
+
+    internal static void SetInteractable(Button? b, bool on)
+    {
+        if (b != null) b.Interactable = on;
+    }
+
+    /// <summary>Replaces every action of the button with one.</summary>
+    internal static void Bind(Button? b, Action action)
+    {
+        if (b == null) return;
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(action);
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Quillane.Platform;
+
+namespace Quillane;
+
+// The player's button actions and presence at the checkout: furniture boxes and moving furniture, the door and
+// computer buttons, checking in at the counter and leaving it, the trigger zones, the eraser and the advert
+// counted over payment confirmations.
+public partial class MurvCharacter
+{
+    /// <summary>The checkout.</summary>
+    public CashRegister? CashData;
+    /// <summary>Payment confirmations counted towards the next advert.</summary>
+    public int TapCounterfor_AD;
+
+    public const int ConfirmationsPerAd = 3;
+    public const float AdDelaySeconds = 1f;
+    public const string CashierZoneName = "CashierTrigger", TrashZoneTriggerName = "TriggerTrash";
+    public static readonly Vector3 CashierViewEuler = new(7.937f, -60.583f, 0f);
+    public static readonly Vector3 StoreViewEuler = new(17f, 360f, 0f);
+    public const string MoveRefusedHint = "Clean all tables first to move !";
+
+    partial void OnCreated()
+    {
+        CashData = FindFirstObjectByType<CashRegister>(includeInactive: true);
+    }
+
+    partial void OnFirstEnabled()
+    {
+        if (Buttons?.CheckIn is { } checkIn) checkIn.OnClick.AddListener(CashCounter);
+    }
+
+    // ---- furniture boxes ----
+
+    /// <summary>Takes the looked-at furniture box: its ghost now follows the view.</summary>
+    public void TakeFurnitureBox()
+    {
+        PlayClickSound();
+        var box = BoxHolding;
+        if (box == null || box.IsDestroyed || BOOL == null) return;
+        box.BoxInUse = true;
+        Panels?.PanelGhost?.SetActive(true);
+        BOOL.IsHoldingBigBox = true;
+        Hide(Buttons?.UnpackItem);
+        // A fresh ghost starts on a free spot, so the place button starts usable.
+        SetInteractable(Buttons?.PlaceBtn, true);
+        // Customers may visit the piece once placed. A piece without shelf or seats adds nothing: an empty entry
+        // would only be a hole in the list the customers walk through.
+        if (box.Furniture is { IsDestroyed: false } piece && piece.GameObject.GetComponent<MurvShelf>() is { } visitable)
+            MyFurniture.Add(visitable);
+        OnFurnitureBoxTakenDuringTutorial();
+    }
+
+    private void RotateBox(float degrees)
+    {
+        PlayClickSound();
+        if (BoxHolding is { IsDestroyed: false } box) box.Rotate(degrees);
+    }
+
+    /// <summary>Places the furniture where the box's ghost stands and consumes the box.</summary>
+    public void PlaceFurniture()
+    {
+        PlayClickSound();
+        var ui = Buttons;
+        Hide(ui?.PlaceBtn, ui?.RotateLeft, ui?.RotateRight);
+        Panels?.PanelGhost?.SetActive(false);
+        if (BoxHolding is { IsDestroyed: false } box) box.SpawnBigObject();
+        BoxHolding = null;
+        if (BOOL != null) BOOL.IsHoldingBigBox = false;
+        OnFurniturePlacedDuringTutorial();
+    }
+
+    // ---- moving placed furniture ----
+
+    /// <summary>Starts moving the looked-at furniture; refused while a café table still has a dirty cup.</summary>
+    public void StartMovingFurniture()
+    {
+        if (CashData != null && CashData.EmptyCup_List.Count > 0)
+        {
+            _MurvController?.ShowHint(MoveRefusedHint);
+            return;
+        }
+        PlayClickSound();
+        if (BOOL == null) return;
+        var ui = Buttons;
+        BOOL.IsMovingObject = true;
+        Panels?.PanelGhost?.SetActive(true);
+        SetInteractable(ui?.PlaceBtn, true);
+        if (!IsShown(ui?.PlaceBtn))
+        {
+            Bind(ui?.PlaceBtn, PlaceMovedFurniture);
+            Show(ui?.PlaceBtn);
+        }
+        if (!IsShown(ui?.RotateLeft))
+        {
+            Bind(ui?.RotateLeft, () => RotateMovedFurniture(90f));
+            Show(ui?.RotateLeft);
+        }
+        if (!IsShown(ui?.RotateRight))
+        {
+            Bind(ui?.RotateRight, () => RotateMovedFurniture(-90f));
+            Show(ui?.RotateRight);
+        }
+        Hide(ui?.MoveBtn);
+    }
+
+    private void RotateMovedFurniture(float degrees)
+    {
+        PlayClickSound();
+        if (OBJMoving != null && !OBJMoving.IsDestroyed && FindReference(OBJMoving) is { } piece) piece.RotationTo.Y += degrees;
+    }
+
+    /// <summary>Puts the moved furniture where its ghost stands.</summary>
+    public void PlaceMovedFurniture()
+    {
+        PlayClickSound();
+        var ui = Buttons;
+        Hide(ui?.PlaceBtn, ui?.RotateLeft, ui?.RotateRight);
+        Panels?.PanelGhost?.SetActive(false);
+        if (OBJMoving != null && !OBJMoving.IsDestroyed && FindReference(OBJMoving) is { } piece) piece.DropIt();
+        if (BOOL != null) BOOL.IsMovingObject = false;
+        OnFurniturePlacedDuringTutorial();
+    }
+
+    // ---- computer, checkout products and card ----
+
+    /// <summary>Opens the ordering computer's screen.</summary>
+    public void OpenComputer()
+    {
+        PlayClickSound();
+        Panels?.PanelComputer?.SetActive(true);
+    }
+
+    /// <summary>Hands the looked-at product to the checkout's scanner.</summary>
+    public void ScanProduct(ItemInfo item)
+    {
+        PlayClickSound();
+        MoveItemToScanner(item);
+        Hide(Buttons?.BtnInteract);
+    }
+
+    /// <summary>Opens the card terminal for the customer at the counter.</summary>
+    public void OpenCardTerminal()
+    {
+        PlayClickSound();
+        OpenTerminalForCustomer();
+    }
+
+    // ---- the counter ----
+
+    /// <summary>Checks in at the counter: the cashier view, no walking, the eraser put away.</summary>
+    public void CashCounter()
+    {
+        OnCheckInDuringTutorial();
+        if (!IsShown(Buttons?.LeaveCash))
+        {
+            Hide(Buttons?.CheckIn);
+            EnterCounterView();
+        }
+        PutEraserAway();
+        OnCounterEnteredDuringTutorial();
+    }
+
+    /// <summary>Leaves the counter: back into the store at the exit point, the eraser restored if it was on.</summary>
+    public void LeaveCounter()
+    {
+        PlayClickSound();
+        if (CameraTransform != null) CameraTransform.Rotation = MathX.Euler(StoreViewEuler);
+        if (BOOL != null) BOOL.IsLocked = false;
+        if (CashData != null) CashData.IsLocked = false;
+
+        if (_MurvController?.TransformController?.TargetOutCash is { } exit)
+        {
+            var p = new Vector3(exit.Position.X, Transform.Position.Y, exit.Position.Z);
+            if (_Controller != null) _Controller.Teleport(p);
+            else Transform.Position = p;
+        }
+        if (STINGCONTROLLER?.ModeActiveErased == "true") SetEraser(true);
+
+        Panels?.PanelJoystick?.SetActive(true);
+        Panels?.PanelController?.SetActive(true);
+        if (_Controller != null) _Controller.Enabled = true;
+        Hide(Buttons?.LeaveCash);
+        OnCounterLeftDuringTutorial();
+    }
+
+    private void EnterCounterView()
+    {
+        if (CashData != null) CashData.IsLocked = true;
+        if (BOOL != null) BOOL.IsLocked = true;
+        Bind(Buttons?.LeaveCash, LeaveCounter);
+        if (CameraTransform != null) CameraTransform.Rotation = MathX.Euler(CashierViewEuler);
+        Panels?.PanelJoystick?.SetActive(false);
+        Show(Buttons?.LeaveCash);
+    }
+
+    /// <summary>The counter suspends the eraser; the remembered mode brings it back on leaving.</summary>
+    private void PutEraserAway()
+    {
+        if (BOOL != null) BOOL.IsEraser = false;
+        Eraser?.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (BOOL == null) return;
+        string name = other.GameObject.Name;
+        if (name == CashierZoneName && !BOOL.IsHoldingBox && !BOOL.IsHoldingBigBox)
+        {
+            if (!IsShown(Buttons?.LeaveCash)) EnterCounterView();
+            PutEraserAway();
+        }
+        else if (name == TrashZoneTriggerName)
+        {
+            FindFirstObjectByType<Dumpset>()?.OpenBox(true);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Name == TrashZoneTriggerName) FindFirstObjectByType<Dumpset>()?.OpenBox(false);
+    }
+
+    // ---- eraser ----
+
+    partial void ApplyEraser(bool Status)
+    {
+        if (BOOL == null || BOOL.IsHoldingBigBox || BOOL.IsHoldingBox) return;
+        if (CashData != null && CashData.IsLocked) return;
+        if (STINGCONTROLLER != null) STINGCONTROLLER.ModeActiveErased = Status ? "true" : "false";
+        BOOL.IsEraser = Status;
+        Eraser?.SetActive(Status);
+    }
+
+    // ---- advert after payment confirmations ----
+
+    /// <summary>
+    /// Counts one press of a payment screen's confirm button, whatever its outcome; every third asks for a
+    /// full-screen advert 1 s later, when an ad manager is in the scene.
+    /// </summary>
+    public void CountPaymentConfirmation()
+    {
+        TapCounterfor_AD++;
+        if (TapCounterfor_AD < ConfirmationsPerAd) return;
+        TapCounterfor_AD = 0;
+        if (FindAds() is not { } ads) return;
+        ads.ShowLoadingPanel();
+        Invoke(nameof(DisplayAd), AdDelaySeconds);
+    }
+
+    public void DisplayAd() => FindAds()?.ShowInterstitial();
+
+    private IInterstitialAds? FindAds() => World.FindFirstObjectByType<IInterstitialAds>(includeInactive: true);
+
+    // ---- seams for the subsystems that join later; each is implemented in that subsystem's own file ----
+
+    /// <summary>The audio manager's click, played by every button action except the door and the check-in.</summary>
+    partial void PlayClickSound();
+    /// <summary>The checkout takes the product to its scanner.</summary>
+    partial void MoveItemToScanner(ItemInfo item);
+    /// <summary>The card terminal opens for the customer at the counter and the camera moves to the payment view.</summary>
+    partial void OpenTerminalForCustomer();
+    partial void OnFurnitureBoxTakenDuringTutorial();
+    partial void OnFurniturePlacedDuringTutorial();
+    partial void OnCheckInDuringTutorial();
+    partial void OnCounterEnteredDuringTutorial();
+    partial void OnCounterLeftDuringTutorial();
+}
+
+/// <summary>The full-screen advert the player's confirmations ask for; the ad manager implements it.</summary>
+public interface IInterstitialAds
+{
+    /// <summary>Shows the ad manager's loading panel.</summary>
+    void ShowLoadingPanel();
+    void ShowInterstitial();
+}

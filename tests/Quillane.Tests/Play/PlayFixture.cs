@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Reflection;
+using Quillane.Platform;
+using Quillane.Tests.Support;
+
+namespace Quillane.Tests.Play;
+
+/// <summary>
+/// A small store for the dispatcher and the player's actions: the game controller with its registries (every
+/// button of the registry, hidden), the checkout, a floor, and the player standing at the origin with its
+/// camera at eye height; walking and looking are blocked. Targets are plain colliders placed by the test; the player looks with <see cref="LookAt"/>.
+/// </summary>
+internal sealed class PlayFixture
+{
+    public readonly TestHost Host = new();
+    public readonly ScriptedInputDevice Device = new();
+    public readonly MurvController Controller;
+    public readonly MurvLinker Buttons;
+    public readonly MurvUI Panels;
+    public readonly MurvMods Mods;
+    public readonly MurvTransform Points;
+    public readonly CashRegister Cash;
+    public readonly MurvCharacter Player;
+    public readonly Transform Camera;
+    public readonly GameObject EraserTool;
+
+    public static readonly Vector3 EyeHeight = new(0, 1.6f, 0);
+
+    public PlayFixture()
+    {
+        World.Prefs.SetInt("firstUse", 1); // a later start: the player may move at once
+        World.Service<Input>().Device = Device;
+
+        var hud = World.CreateObject("Hud");
+        var controllerObject = World.CreateObject("GameController");
+        controllerObject.SetActive(false); // registries filled before they wake
+        Controller = controllerObject.AddComponent<MurvController>();
+        Panels = controllerObject.AddComponent<MurvUI>();
+        Buttons = controllerObject.AddComponent<MurvLinker>();
+        Points = controllerObject.AddComponent<MurvTransform>();
+        Mods = controllerObject.AddComponent<MurvMods>();
+        controllerObject.AddComponent<Murvdata>();
+        foreach (var field in typeof(MurvLinker).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(Button)))
+        {
+            var go = World.CreateObject(field.Name, hud.Transform);
+            field.SetValue(Buttons, go.AddComponent<Button>());
+            go.SetActive(false);
+        }
+        Panels.PanelGhost = Panel("PanelGhost", false);
+        Panels.PanelComputer = Panel("PanelComputer", false);
+        Panels.PanelController = Panel("PanelController", true);
+        Panels.PanelJoystick = Panel("PanelJoystick", true);
+        var notification = Panel("Notification", false);
+        Controller.Notification = notification;
+        Controller.NotifyUser = World.CreateObject("NotifyUser", notification.Transform).AddComponent<Text>();
+        Points.TargetOutCash = World.CreateObject("TargetOutCash").Transform;
+        Points.TargetOutCash.Position = new Vector3(4, 0, -3);
+        controllerObject.SetActive(true);
+
+        Cash = World.CreateObject("Register").AddComponent<CashRegister>();
+        Block("Floor", 0, new Vector3(0, -0.1f, 0), new Vector3(200, 0.2f, 200));
+
+        var body = World.CreateObject("Player");
+        body.AddComponent<CharacterController>().Center = new Vector3(0, 1, 0);
+        var cam = World.CreateObject("Camera", body.Transform);
+        cam.Transform.LocalPosition = EyeHeight;
+        cam.AddComponent<Camera>();
+        Camera = cam.Transform;
+        EraserTool = World.CreateObject("Eraser", cam.Transform);
+        EraserTool.SetActive(false);
+        body.SetActive(false);
+        Player = body.AddComponent<MurvCharacter>();
+        Player.CameraTransform = Camera;
+        Player.Eraser = EraserTool;
+        Player._Controller = body.GetComponent<CharacterController>();
+        body.SetActive(true);
+        // Walking and looking stay off: tests point the camera themselves and move the player by hand.
+        Flags.IsCharacterBlocked = true;
+        Step();
+    }
+
+    public World World => Host.World;
+    public BooleanManager Flags => Player.BOOL!;
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    /// <summary>Turns the camera towards a world point and runs a frame, so the dispatcher sees it.</summary>
+    public void LookAt(Vector3 point, int frames = 1)
+    {
+        Camera.LookAt(point);
+        Step(frames);
+    }
+
+    /// <summary>Looks up into the empty sky.</summary>
+    public void LookAtNothing(int frames = 1) => LookAt(Camera.Position + new Vector3(0.01f, 50, 0), frames);
+
+    /// <summary>A static box collider with a name and layer.</summary>
+    public GameObject Block(string name, int layer, Vector3 centre, Vector3 size, bool trigger = false)
+    {
+        var go = World.CreateObject(name);
+        go.Layer = layer;
+        go.Transform.Position = centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return go;
+    }
+
+    /// <summary>A box with a mesh renderer, so its glow can be read.</summary>
+    public GameObject Visible(string name, int layer, Vector3 centre, Vector3 size)
+    {
+        var go = Block(name, layer, centre, size);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cube;
+        return go;
+    }
+
+    /// <summary>Presses a button's key for a frame and lets it go, as a player would.</summary>
+    public void PressKey(Button button)
+    {
+        var key = button.EffectiveKey;
+        Assert.NotEqual(Key.None, key);
+        Device.KeyDown(key);
+        Step();
+        Device.KeyUp(key);
+        Step();
+    }
+
+    public static bool Shown(Button? b) => b != null && b.GameObject.ActiveSelf;
+
+    private GameObject Panel(string name, bool active)
+    {
+        var go = World.CreateObject(name);
+        go.SetActive(active);
+        return go;
+    }
+}
