@@ -18,6 +18,10 @@ public sealed class World
     private readonly List<(object Target, double Due)> _delayedDestroy = new();
     private readonly List<IWorldService> _services = new();
     private readonly Dictionary<Type, IWorldService> _servicesByType = new();
+
+    // A hook may plug in a new service (a sound played from a button click creates the audio service), so each
+    // phase walks the services as they were when it began; a new one joins at the next phase.
+    private IWorldService[] ServicesNow => _services.ToArray();
     private long _sequence;
     private bool _componentsDirty;
 
@@ -101,7 +105,7 @@ public sealed class World
         {
             // 1. time and devices
             Time.Advance(realDelta);
-            foreach (var s in _services) s.BeginFrame(Time.UnscaledDeltaTime);
+            foreach (var s in ServicesNow) s.BeginFrame(Time.UnscaledDeltaTime);
 
             // 2. fixed steps
             while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
@@ -112,13 +116,13 @@ public sealed class World
                 try
                 {
                     Lifecycle.RunFixedUpdate();
-                    foreach (var s in _services) s.FixedStep(Time.FixedDeltaTime);
+                    foreach (var s in ServicesNow) s.FixedStep(Time.FixedDeltaTime);
                 }
                 finally { Time.InFixedStep = false; }
             }
 
             // 3. input and UI events
-            foreach (var s in _services) s.InputPhase();
+            foreach (var s in ServicesNow) s.InputPhase();
 
             // 4. start, then update
             Lifecycle.RunStarts();
@@ -129,7 +133,7 @@ public sealed class World
             Invokes.RunDue();
 
             // 6. agents, animators, then late update
-            foreach (var s in _services) s.BeforeLateUpdate(Time.DeltaTime);
+            foreach (var s in ServicesNow) s.BeforeLateUpdate(Time.DeltaTime);
             Lifecycle.RunLateUpdate();
 
             // 7. render, end of frame, destroys
@@ -137,7 +141,7 @@ public sealed class World
             Coroutines.ResumeEndOfFrame();
             FlushDestroys();
             Scenes.RunPendingLoad();
-            foreach (var s in _services) s.EndOfFrame();
+            foreach (var s in ServicesNow) s.EndOfFrame();
         }
         finally { InFrame = false; }
     }
@@ -156,7 +160,7 @@ public sealed class World
         HasFocus = hasFocus;
         _current = this;
         foreach (var b in Behaviours()) Guarded(b, () => b.OnApplicationFocus(hasFocus));
-        foreach (var s in _services) s.OnFocusChanged(hasFocus);
+        foreach (var s in ServicesNow) s.OnFocusChanged(hasFocus);
     }
 
     public void SetBackground(bool background)
@@ -165,7 +169,7 @@ public sealed class World
         InBackground = background;
         _current = this;
         foreach (var b in Behaviours()) Guarded(b, () => b.OnApplicationPause(background));
-        foreach (var s in _services) s.OnAppStateChanged(background);
+        foreach (var s in ServicesNow) s.OnAppStateChanged(background);
     }
 
     /// <summary>Asks the host to end the game after this frame.</summary>
@@ -177,7 +181,7 @@ public sealed class World
         _current = this;
         SetFocus(false);
         foreach (var b in Behaviours()) Guarded(b, b.OnApplicationQuit);
-        foreach (var s in _services) s.OnQuit();
+        foreach (var s in ServicesNow) s.OnQuit();
     }
 
     private List<Behaviour> Behaviours()
@@ -446,7 +450,7 @@ public sealed class World
 
     internal void UnloadScene()
     {
-        foreach (var s in _services) s.OnSceneUnloading();
+        foreach (var s in ServicesNow) s.OnSceneUnloading();
         foreach (var root in _roots.ToArray())
             if (!root.Persistent) DestroyImmediate(root);
         _delayedDestroy.RemoveAll(d => d.Target is GameObject g && g.IsDestroyed);
