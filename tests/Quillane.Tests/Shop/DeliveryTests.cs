@@ -79,7 +79,8 @@ public class DeliveryTests
         Assert.True(tutorial.ProductArrow!.ActiveSelf);
         Assert.Equal("Pick up the ordered items and put them in your store.", f.Hud.NotifyUser.Value);
         Assert.Empty(f.Delivery.ModesData);
-        Assert.Equal(["ITEMS ORDERD", "Milk ARRIVED", "Milk ARRIVED"], f.NoticesOver(0.7f));
+        Assert.Equal(["ITEMS ORDERD"], f.Notices());
+        Assert.Equal(["Milk ARRIVED", "Milk ARRIVED"], f.NoticesOver(0.7f));
     }
 
     [Fact]
