@@ -147,6 +147,8 @@ public partial class MurvController
         piece.Transform.LocalPosition = localPosition;
         piece.Transform.LocalRotation = Quaternion.Identity;
         piece.Transform.LocalScale = new Vector3(InBoxScale);
+        // The piece waits hidden until it is placed (templates here are active objects under a hidden holder).
+        piece.SetActive(false);
     }
 
     private void RestoreFurniture(LedgerEntry e, ComputerController? catalogue)

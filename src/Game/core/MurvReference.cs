@@ -56,9 +56,12 @@ public partial class MurvReference : Behaviour
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
-        World.Prefs.SetInt(FirstPlayKey, 1);
         PlacementGhost.AddObstacle(GameObject);
     }
+
+    // At scene start, once every piece of the scene has woken: the second built-in shelf must still see the
+    // first play when it wakes after the first one.
+    protected override void Start() => World.Prefs.SetInt(FirstPlayKey, 1);
 
     protected override void Update()
     {

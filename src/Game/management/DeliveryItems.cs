@@ -186,6 +186,7 @@ public class DeliveryItems : Behaviour
         string saved = MurvBackend.GetValueFromString(DeliverySave.Key);
         if (saved.Length == 0 || DeliveryInProcess) return;
         var problems = new List<string>();
+        var refunds = new List<string>();
         float refund = 0f;
         var restored = new List<ManagerSpawning>();
         foreach (var record in DeliverySave.Read(saved, problems))
@@ -194,6 +195,7 @@ public class DeliveryItems : Behaviour
             if (product == null)
             {
                 refund += record.Cost;
+                refunds.Add($"{record.NameItem}: {NumberText.F2(record.Cost)}$ REFUNDED");
                 problems.Add($"\"{record.NameItem}\" is no longer sold; its {NumberText.F2(record.Cost)}$ were refunded");
                 continue;
             }
@@ -202,7 +204,11 @@ public class DeliveryItems : Behaviour
             restored.Add(line);
         }
         foreach (var p in problems) Log.Warning("Delivery: " + p);
-        if (refund > 0) ShopSeams.SetCash(ShopSeams.Cash + refund);
+        if (refund > 0)
+        {
+            ShopSeams.SetCash(ShopSeams.Cash + refund);
+            foreach (var r in refunds) _controller?.SpawnNotification(new List<string> { r });
+        }
         if (restored.Count == 0)
         {
             World.Prefs.SetString(DeliverySave.Key, "");

@@ -194,4 +194,32 @@ public class ComputerTests
         f.Host.Step();
         Assert.Equal("Shop Balance: $1234.50", f.Computer.PriceCash!.Value);
     }
+
+    [Fact]
+    public void TheWalkThroughPointsTheWayAcrossTheLaptop()
+    {
+        using var f = new ShopFixture();
+        var t = FakeTutorial.AddTo(f.World, shelfSection: false);
+        t.PC_Arrow!.SetActive(true);
+        f.OpenLaptop();
+        Assert.False(t.PC_Arrow.ActiveSelf);
+        Assert.True(t.AddItem_Hand!.ActiveSelf);
+        Assert.False(f.Computer.COMP[1].GetComponent<Button>()!.Interactable);
+
+        f.Press(f.Entry("Milk").Plus);
+        Assert.False(t.AddItem_Hand.ActiveSelf);
+        Assert.True(t.Basket_Hand!.ActiveSelf);
+        f.Press(f.Entry("Milk").BasketButton);
+        Assert.True(t.Furniture_Hand!.ActiveSelf);
+        Assert.False(t.isProductAdded);
+
+        f.PressTab(1);
+        f.Host.Step();
+        Assert.True(t.isBasket);
+        Assert.True(t.Basket_Hand.ActiveSelf);
+        f.Press(f.Entry("Table").BasketButton);
+        Assert.True(t.Buy_Hand!.ActiveSelf);
+        Assert.True(t.isProductAdded);
+        Assert.False(f.Entries(1)[0].GameObject.ActiveSelf); // the furniture list's first entry stays hidden
+    }
 }

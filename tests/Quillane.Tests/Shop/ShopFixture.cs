@@ -158,8 +158,9 @@ public sealed class ShopFixture : IDisposable
     public List<string> NoticesOver(float seconds)
     {
         var seen = new List<string>();
-        var known = new HashSet<GameObject>();
         var parent = Hud.NotificationPref.Transform.Parent!;
+        // Notices already up belong to an earlier moment.
+        var known = Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).GameObject).ToHashSet();
         int frames = (int)MathF.Ceiling(seconds / TestHost.FrameTime);
         for (int f = 0; f < frames; f++)
         {

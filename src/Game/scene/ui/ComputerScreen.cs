@@ -36,6 +36,12 @@ public static class ComputerScreen
         public required MurvCustomize[] Expansions;
     }
 
+    /// <summary>Fills the computer card from the data files' categories and the records made from them, category by category.</summary>
+    public static Parts Build(HudBuilder.Hud hud, CatalogueFileData catalogue, List<List<ShopItem>> items,
+        LicenceFileData licenceData, List<List<LicenseItem>> licences)
+        => Build(hud, catalogue.Categories.Select((c, i) => (c.Name, items[i])).ToList(),
+            licenceData.Categories.Select((c, i) => (c.Name, licences[i])).ToList());
+
     /// <summary>
     /// Fills the computer card. <paramref name="categories"/> and <paramref name="licences"/> give each tab's title
     /// and records, in order; the first product category opens with the screen, the second holds the furniture.
