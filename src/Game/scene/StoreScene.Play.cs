@@ -1,0 +1,50 @@
+using System.Numerics;
+using Quillane.Platform;
+
+namespace Quillane;
+
+public static partial class StoreScene
+{
+    /// <summary>Layer of the placement ghosts: the carry ray looks through them to the floor they stand on.</summary>
+    public const int GhostLayer = 2;
+    public const float LidOpenDegrees = 70f, LidSeconds = 0.45f;
+    /// <summary>The dumpster's look-at light, shown while the throw-away zone is aimed at.</summary>
+    public static readonly Color DumpsterGlow = new(0.12f, 0.3f, 0.12f, 1f);
+
+    /// <summary>
+    /// What the player's interactions need of the scene: the carry ray's skip layers, the ghosts on their own
+    /// layer, and the dumpster's lid with its two animations and its glow.
+    /// </summary>
+    static partial void OnPlayBuilt(Built built)
+    {
+        foreach (var ghost in built.Templates.Ghosts.Values) ghost.Layer = GhostLayer;
+        built.Player.SkipMask = 1 << GhostLayer;
+
+        var world = built.Controller.World;
+        var dumpster = world.AllObjects().FirstOrDefault(o => o.Name == MurvCharacter.DumpsterBodyName)?.Transform.Parent;
+        if (dumpster == null) return;
+        var bin = dumpster.GameObject.GetComponent<Dumpset>() ?? dumpster.GameObject.AddComponent<Dumpset>();
+        foreach (var hinge in dumpster.Children.Where(c => c.Name.StartsWith("Lid", StringComparison.Ordinal)))
+        {
+            var animator = hinge.GameObject.GetComponent<Animator>() ?? hinge.GameObject.AddComponent<Animator>();
+            animator.Controller = LidController();
+            bin.BodyCap.Add(animator);
+        }
+        if (dumpster.Find(MurvCharacter.DumpsterBodyName)?.GameObject.GetComponent<MeshRenderer>() is { } body)
+            foreach (var m in body.Materials) m.EmissionColor = DumpsterGlow;
+    }
+
+    private static AnimatorController LidController()
+    {
+        var c = new AnimatorController("DumpsterLid");
+        var layer = c.AddLayer("Base", 1f);
+        layer.AddState("Shut", LidSeconds, loop: false, LidClip("Shut", 0f, 0f));
+        layer.AddState(Dumpset.OpenState, LidSeconds, loop: false, LidClip(Dumpset.OpenState, 0f, LidOpenDegrees));
+        layer.AddState(Dumpset.CloseState, LidSeconds, loop: false, LidClip(Dumpset.CloseState, LidOpenDegrees, 0f));
+        layer.DefaultState = "Shut";
+        return c;
+    }
+
+    private static AnimationClip LidClip(string name, float from, float to)
+        => new AnimationClip(name).Euler("", 0f, new Vector3(from, 0, 0)).Euler("", LidSeconds, new Vector3(to, 0, 0));
+}
