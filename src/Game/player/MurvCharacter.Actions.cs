@@ -155,6 +155,7 @@ public partial class MurvCharacter
         if (!IsShown(Buttons?.LeaveCash))
         {
             Hide(Buttons?.CheckIn);
+            StepBehindCounter();
             EnterCounterView();
         }
         PutEraserAway();
@@ -182,6 +183,22 @@ public partial class MurvCharacter
         if (_Controller != null) _Controller.Enabled = true;
         Hide(Buttons?.LeaveCash);
         OnCounterLeftDuringTutorial();
+    }
+
+    /// <summary>
+    /// The counter can be looked at from the customers' side too; the cashier view only makes sense from behind
+    /// it, so checking in from elsewhere puts the player in the cashier zone first.
+    /// </summary>
+    private void StepBehindCounter()
+    {
+        var zone = World.Find(CashierZoneName)?.GetComponent<Collider>();
+        if (zone == null) return;
+        var bounds = zone.Bounds;
+        var feet = Transform.Position;
+        if (feet.X >= bounds.Min.X && feet.X <= bounds.Max.X && feet.Z >= bounds.Min.Z && feet.Z <= bounds.Max.Z) return;
+        var stand = new Vector3(bounds.Center.X, feet.Y, bounds.Center.Z);
+        if (_Controller != null) _Controller.Teleport(stand);
+        else Transform.Position = stand;
     }
 
     private void EnterCounterView()

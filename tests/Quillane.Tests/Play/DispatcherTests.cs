@@ -209,10 +209,13 @@ public class DispatcherTests
         _f.LookAt(new Vector3(0, 0, 2));
         Assert.False(PlayFixture.Shown(B.CheckIn));
 
+        var zone = _f.Block(MurvCharacter.CashierZoneName, 0, new Vector3(0, 1, 5), new Vector3(3, 2, 2), trigger: true);
         _f.LookAt(counter.Transform.Position);
         _f.PressKey(B.CheckIn!);
         Assert.True(_f.Flags.IsLocked);
         Assert.True(PlayFixture.Shown(B.LeaveCash));
+        // Checked in from the customers' side: now behind the counter, in the cashier zone.
+        Assert.Equal(5f, _f.Player.Transform.Position.Z, 2);
         _f.LookAt(counter.Transform.Position);
         Assert.False(PlayFixture.Shown(B.CheckIn));
     }

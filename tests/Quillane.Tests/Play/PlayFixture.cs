@@ -46,6 +46,7 @@ internal sealed class PlayFixture
             field.SetValue(Buttons, go.AddComponent<Button>());
             go.SetActive(false);
         }
+        Buttons.AssignShortcuts();
         Panels.PanelGhost = Panel("PanelGhost", false);
         Panels.PanelComputer = Panel("PanelComputer", false);
         Panels.PanelController = Panel("PanelController", true);
