@@ -55,7 +55,8 @@ public static partial class StoreScene
         mesh.Part(new ModelPart(ShapeKind.Cylinder, new Vector3(0.05f, 0.2f, 0.05f), new Vector3(0.07f, 1.05f, width - 0.12f), Hex("#D4B16A")) { Euler = new Vector3(90, 0, 0), Segments = 8 });
         var leaf = mesh.Emit(hinge.Transform, "Leaf");
         leaf.Layer = DoorLayer;
-        var col = leaf.AddComponent<BoxCollider>();
+        // On the door object itself: the view ray names what it hits by the collider's object.
+        var col = hinge.AddComponent<BoxCollider>();
         col.Center = c;
         col.Size = new Vector3(0.08f, h, width);
     }
