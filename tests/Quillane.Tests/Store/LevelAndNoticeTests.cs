@@ -34,6 +34,8 @@ public sealed class ControllerFixture
         Controller.StoreLevel = UiBuilder.Label(canvas.Transform, "StoreLevel", "", 30);
         Controller.LevelValueFill = UiBuilder.Panel(canvas.Transform, "Fill");
         Controller.NotificationPref = template.GameObject;
+        // The debug switch is process-wide; keep the log on for the other tests.
+        Controller.isDebug = true;
         go.SetActive(true);
         Host.Step();
     }
@@ -136,7 +138,7 @@ public class PaintAndOutlineTests
         var one = w.CreateObject("Trim").AddComponent<MeshRenderer>();
         one.Materials = [new Material("c", Color.White)];
         w.CreateObject("Recolour").AddComponent<MurvCustomColor>().Renders = [two, one];
-        var c = w.CreateObject("GameController").AddComponent<MurvController>();
+        var c = Controller(w);
         host.Step();
         var paint = new Color(0.2f, 0.4f, 0.6f);
         Assert.Equal([Color.White, paint], two.Materials.Select(m => m.Color));
@@ -153,7 +155,7 @@ public class PaintAndOutlineTests
         var b = w.CreateObject("OutlineB");
         b.SetActive(false);
         var watcher = a.AddComponent<EnableCounter>();
-        var c = w.CreateObject("GameController").AddComponent<MurvController>();
+        var c = Controller(w);
         c.OutlineCOMPO = [a, b];
         c.SetOutline(true);
         c.SetOutline(true);
@@ -161,6 +163,17 @@ public class PaintAndOutlineTests
         Assert.Equal(1, watcher.Enables); // already shown: not toggled off and on again
         c.SetOutline(false);
         Assert.False(a.ActiveSelf || b.ActiveSelf);
+    }
+
+    // Woken with the debug switch on: the switch is process-wide and other tests read the log.
+    private static MurvController Controller(World w)
+    {
+        var go = w.CreateObject("GameController");
+        go.SetActive(false);
+        var c = go.AddComponent<MurvController>();
+        c.isDebug = true;
+        go.SetActive(true);
+        return c;
     }
 
     private sealed class EnableCounter : Behaviour
