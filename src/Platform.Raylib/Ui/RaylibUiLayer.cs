@@ -40,10 +40,11 @@ public sealed class RaylibUiLayer : IHostLayer
             var rt = canvas.RectTransform;
             float ppu = canvas.ScaleFactor, mpu = canvas.MetresPerUnit;
             var size = canvas.CanvasSize;
-            // Target pixels (Y down) → canvas-local metres → world → the renderer's right-handed frame (z negated).
+            // Target pixels (Y down) → canvas-local metres → world. The renderer's 3D mode already takes game
+            // coordinates (its view matrix does the handedness change), so no further flip here.
             var pixelToLocal = Matrix4x4.CreateScale(mpu / ppu, -mpu / ppu, 1)
                 * Matrix4x4.CreateTranslation(-rt.Pivot.X * size.X * mpu, (1 - rt.Pivot.Y) * size.Y * mpu, 0);
-            var toGl = pixelToLocal * canvas.Transform.LocalToWorld * Matrix4x4.CreateScale(1, 1, -1);
+            var toGl = pixelToLocal * canvas.Transform.LocalToWorld;
             for (int i = 0; i < list.Commands.Count; i++)
             {
                 var layer = Matrix4x4.CreateTranslation(0, 0, -LayerStepMetres * (i + 1));
