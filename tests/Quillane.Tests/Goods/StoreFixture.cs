@@ -19,6 +19,8 @@ public sealed class StoreFixture
             // A named store that has run before, so the naming panel stays closed and the player can move.
             World.Prefs.SetInt("firstUse", 1);
             World.Prefs.SetString(MurvRef.NameStore, "Test Store");
+            World.Prefs.SetFloat(MurvRef.CashValue, 1200f);
+            World.Prefs.SetFloat(MurvRef.StoreLevel, 1f);
         }
         if (ledger != null) World.Prefs.SetString(MurvRef.ContainerGamePlay, ledger);
         Built = StoreScene.BuildScene(World, null);

@@ -14,6 +14,12 @@ public static class GoodsScene
     public const string ToggleName = "Toggle";
     public const string BuiltInIcon = "single_shelf";
 
+    /// <summary>
+    /// Shelf slots are scaled so that a product standing at the slot's local scale 1.3 (where stocking and the
+    /// restore leave it) has the size of the shelf the models are drawn for: half the model's built size.
+    /// </summary>
+    public const float ShelfSlotScale = 0.5f / MurvController.SettleScale;
+
     public static void Equip(StoreScene.Built built)
     {
         var world = built.Controller.World;
@@ -82,7 +88,11 @@ public static class GoodsScene
             if (!child.Name.StartsWith(ShelfGroupPrefix, StringComparison.Ordinal)) continue;
             var group = child.GameObject.GetComponent<TriggerShelf>() ?? child.GameObject.AddComponent<TriggerShelf>();
             var slots = child.Children.Where(c => c.Name.StartsWith(SlotPrefix, StringComparison.Ordinal)).ToArray();
-            foreach (var s in slots) s.Name = SlotPrefix + slotNumber++;
+            foreach (var s in slots)
+            {
+                s.Name = SlotPrefix + slotNumber++;
+                s.LocalScale = new System.Numerics.Vector3(ShelfSlotScale);
+            }
             group.SlotsMenu = slots;
             group.ToggleShelf = child.Find(ToggleName)?.GameObject;
             group.Prices = child.GameObject.GetComponentsInChildren<Text>(includeInactive: true)
