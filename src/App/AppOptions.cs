@@ -18,6 +18,8 @@ public sealed record AppOptions
     public bool Verbose { get; init; }
     public bool Bench { get; init; }
     public int? BenchCubes { get; init; }
+    public string? View { get; init; }
+    public bool StockShelves { get; init; }
 
     public const string Usage = """
         Usage: Quillane [options]
@@ -36,6 +38,8 @@ public sealed record AppOptions
           --bench             print frame-time p50/p99 and frames per second at the end;
                               in a window, vertical sync and the frame-rate cap are off
           --bench-cubes N     show the bench scene of N lit cubes instead of the game (e.g. 2000)
+          --view NAME         start the store seen from: entrance, counter or street
+          --stock-shelves     fill every shelf slot of the store (for the bench and screenshots)
         """;
 
     /// <summary>The options, or a message saying what is wrong.</summary>
@@ -58,6 +62,14 @@ public sealed record AppOptions
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
+                case "--stock-shelves": o = o with { StockShelves = true }; break;
+                case "--view":
+                    {
+                        var v = Value();
+                        if (v == null || !Quillane.StoreViews.Names.Contains(v)) err = $"--view needs one of: {string.Join(", ", Quillane.StoreViews.Names)}.";
+                        else o = o with { View = v };
+                        break;
+                    }
                 case "--data-dir":
                     {
                         var v = Value();

@@ -8,8 +8,9 @@ public static class GameScenes
     /// <summary>Registers every scene and returns the name of the one to load first.</summary>
     public static string Register(World world)
     {
-        // Until the store scenes exist the game opens on the lit test scene.
+        // Build index 0 is held by the lit test scene until the launch scene takes its place.
         world.Scenes.Register(TestScene.Name, TestScene.Build);
-        return TestScene.Name;
+        world.Scenes.Register(StoreScene.Name, StoreScene.Build);
+        return StoreScene.Name;
     }
 }

@@ -89,6 +89,11 @@ public static class Program
         GameSounds.BuildAllInBackground();
         string first = options.BenchCubes is { } cubes ? BenchScene.Register(world, cubes) : GameScenes.Register(world);
         world.Scenes.Load(first);
+        if (first == StoreScene.Name)
+        {
+            if (options.StockShelves) StoreViews.StockAllShelves(world);
+            if (options.View != null) StoreViews.Apply(world, options.View);
+        }
 
         FrameTimes timing;
         if (options.Headless)

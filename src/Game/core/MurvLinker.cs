@@ -61,7 +61,8 @@ public partial class MurvLinker : Behaviour
             if (!bindings.IsKnown(button)) bindings.SetDefault(button, key);
     }
 
-    protected override void Awake()
+    /// <summary>Declares the keys and lets every button of the registry answer its own.</summary>
+    public void AssignShortcuts()
     {
         RegisterKeys(World.Service<Input>().Bindings);
         var buttons = All;

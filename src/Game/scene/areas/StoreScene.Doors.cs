@@ -68,7 +68,7 @@ public static partial class StoreScene
         mesh.Emit(sign, "SignBoard");
         var door = sign.GameObject.AddComponent<DoorSign>();
         // Readable from the street and from inside.
-        foreach (var (side, yaw) in new[] { (-0.065f, 90f), (0.065f, -90f) })
+        foreach (var (side, yaw) in new[] { (-0.065f, -90f), (0.065f, 90f) })
         {
             var canvas = UiBuilder.WorldCanvas(sign.World, "SignCanvas", new Vector2(600, 280), 0.001f, sign);
             canvas.Transform.LocalPosition = new Vector3(side, 0, 0);

@@ -55,7 +55,7 @@ public static partial class StoreScene
     private static void BuildLighting(World world)
     {
         var settings = RenderSettings.Of(world);
-        settings.AmbientLight = new Color(0.58f, 0.56f, 0.54f);
+        settings.AmbientLight = new Color(0.66f, 0.61f, 0.55f);
         settings.SkyColor = new Color(0.47f, 0.68f, 0.9f);
         settings.HorizonColor = new Color(0.9f, 0.88f, 0.84f);
         settings.GroundColor = new Color(0.45f, 0.5f, 0.38f);

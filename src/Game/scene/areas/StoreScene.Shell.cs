@@ -14,7 +14,7 @@ public static partial class StoreScene
         Facade = Hex("#2F6B5E"), FacadeTrim = Hex("#F3E7CF"), Brick = Hex("#B4614A"), Frame = Hex("#5A3B28"),
         Ceiling = Hex("#FBF7EF"), Roof = Hex("#59524C"), Skirting = Hex("#6E4A31");
     private static readonly Color Glass = new(0.72f, 0.86f, 0.92f, 0.28f);
-    private static readonly Color[] Planks = [Hex("#B9804E"), Hex("#AD7443"), Hex("#C28B58"), Hex("#A56E40")];
+    private static readonly Color[] Planks = [Hex("#BA8653"), Hex("#B27D4B"), Hex("#C08C58"), Hex("#AF7946")];
 
     /// <summary>Shop floor, walls with the front window and door openings, ceiling, roof, awning and lamps.</summary>
     private static void BuildShell(Transform root, List<MeshRenderer> paintable, out Transform signBoard)
@@ -123,6 +123,7 @@ public static partial class StoreScene
             mesh.Part(new ModelPart(ShapeKind.Sphere, new Vector3(0.2f, 0.2f, 0.2f), new Vector3(p.X, WallTop - 1.08f, p.Z), warm) { Segments = 8 });
         }
 
+        AddDecor(mesh);
         var visual = mesh.Emit(area, "ShellMesh");
         Glow(visual, warm, 1.4f);
 
@@ -154,6 +155,6 @@ public static partial class StoreScene
         board.Box(new Vector3(x0 - 0.1f, WallTop + 0.55f, 0.5f), new Vector3(0.12f, 0.9f, 6.4f), Hex("#2A1E16"));
         board.Box(new Vector3(x0 - 0.12f, WallTop + 0.55f, 0.5f), new Vector3(0.1f, 1.0f, 6.6f), FacadeTrim);
         board.Emit(area, "NameBoard");
-        signBoard = Create(area, "NameBoardAnchor", new Vector3(x0 - 0.19f, WallTop + 0.55f, 0.5f), new Vector3(0, 90, 0)).Transform;
+        signBoard = Create(area, "NameBoardAnchor", new Vector3(x0 - 0.19f, WallTop + 0.55f, 0.5f), new Vector3(0, -90, 0)).Transform;
     }
 }

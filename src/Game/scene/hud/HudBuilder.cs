@@ -79,12 +79,12 @@ public static partial class HudBuilder
 
         // Top right: settings, sound, tutorial replay.
         var corner = Node(root, "TopButtons");
-        corner.Place(new Vector2(1, 1), new Vector2(-28, -24), new Vector2(380, 84));
+        corner.Place(new Vector2(1, 1), new Vector2(-28, -24), new Vector2(460, 76));
         var cornerRow = corner.GameObject.AddComponent<HorizontalLayoutGroup>();
         cornerRow.Spacing = 14; cornerRow.ChildAlignment = TextAnchor.UpperRight;
-        buttons["TutorialBtn"] = IconButton(corner.Transform, "TutorialBtn", "?", Teal);
-        buttons["SoundBtn"] = IconButton(corner.Transform, "SoundBtn", "♪", Teal);
-        buttons["SettingBtn"] = IconButton(corner.Transform, "SettingBtn", "≡", Teal);
+        buttons["TutorialBtn"] = IconButton(corner.Transform, "TutorialBtn", "HELP", Teal);
+        buttons["SoundBtn"] = IconButton(corner.Transform, "SoundBtn", "MUSIC", Teal);
+        buttons["SettingBtn"] = IconButton(corner.Transform, "SettingBtn", "MENU", Teal);
 
         // Centre: the crosshair.
         var cross = Picture(root, "Crosshair", SpriteRegistry.Crosshair, new Color(1, 1, 1, 0.85f));
@@ -167,9 +167,9 @@ public static partial class HudBuilder
 
     private static Button IconButton(Transform parent, string name, string glyph, Color colour)
     {
-        var b = Button(parent, name, glyph, colour, 44);
-        b.GameObject.AddComponent<LayoutElement>().PreferredWidth = 84;
-        b.RectTransform.SizeDelta = new Vector2(84, 84);
+        var b = Button(parent, name, glyph, colour, 26);
+        b.GameObject.AddComponent<LayoutElement>().PreferredWidth = 140;
+        b.RectTransform.SizeDelta = new Vector2(140, 76);
         return b;
     }
 }
