@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillane;
 using Quillane.Platform;
 using Quillane.Tests.Support;
@@ -54,5 +55,49 @@ public class LaptopPlayTests
         Assert.False(built.Controller.UIController.PanelDeliveryTime.ActiveSelf);
         Assert.Equal(DeliveryItems.ArrivedHint, built.Controller.NotifyUser!.Value);
         Assert.Equal("", world.Prefs.GetString(DeliverySave.Key));
+    }
+
+    [Fact]
+    public void ABoughtRoomCanBeWalkedIntoNowAndAfterARestart()
+    {
+        using var folder = new TempFolder();
+        var roomCentre = new Vector3(23.4f, StoreLayout.FloorY, 11.2f);
+        var inStore = new Vector3(23.4f, StoreLayout.FloorY, 4f);
+
+        bool Reachable(World w)
+        {
+            var path = new NavPath();
+            w.Service<NavigationWorld>().CalculatePath(inStore, roomCentre, path);
+            return path.Status == NavPathStatus.Complete;
+        }
+
+        {
+            var host = new TestHost(seed: 12);
+            using var file = PreferenceFile.Open(host.World, folder.Path);
+            host.World.Prefs.SetInt("firstUse", 1);
+            var built = StoreScene.BuildScene(host.World, null);
+            host.RunFrames(3);
+            Assert.False(Reachable(host.World));
+
+            host.World.Prefs.SetFloat(MurvRef.StoreLevel, 10f);
+            host.World.Prefs.SetFloat(MurvRef.CashValue, 1_000_000f);
+            built.Controller.UIController!.PanelComputer!.SetActive(true);
+            host.Step();
+            built.Controller.LinkerController!.Customization!.Press();
+            host.Step();
+            var offer = host.World.FindObjectsByType<MurvCustomize>().Single(o => o.ExpandOne);
+            offer.BtnShop!.GetComponent<Button>()!.Press();
+            host.Step();
+            Assert.False(built.Controller.BoxOne!.ActiveSelf);
+            Assert.True(Reachable(host.World));
+        }
+
+        var again = new TestHost(seed: 13);
+        using var file2 = PreferenceFile.Open(again.World, folder.Path);
+        var rebuilt = StoreScene.BuildScene(again.World, null);
+        again.RunFrames(3);
+        Assert.False(rebuilt.Controller.BoxOne!.ActiveSelf);
+        Assert.True(rebuilt.Controller.BoxTwo!.ActiveSelf);
+        Assert.True(Reachable(again.World));
     }
 }
