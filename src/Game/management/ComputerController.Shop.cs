@@ -108,8 +108,7 @@ public partial class ComputerController
     /// <summary>Records the tabs' names, gives every tab its build action and shows category 0.</summary>
     public void spawnSopItems()
     {
-        foreach (var tab in COMP)
-            OriginalNames.Add(tab?.Transform.Parent?.GameObject.Name ?? "");
+        CategoryTab.RecordNames(Tabs, OriginalNames);
         foreach (var tab in COMP) tab?.TakeController();
         TabButton(0)?.OnClick.Invoke();
     }
@@ -120,28 +119,13 @@ public partial class ComputerController
         if (!Status)
         {
             ClearAllBasket();
-            for (int i = 0; i < COMP.Count; i++)
-            {
-                var parent = COMP[i]?.Transform.Parent?.GameObject;
-                if (parent != null && i < OriginalNames.Count) parent.Name = OriginalNames[i];
-            }
-            foreach (var tab in COMP)
-            {
-                if (tab?.ContentContainer is { } container)
-                    for (int c = container.ChildCount - 1; c >= 1; c--) Destroy(container.GetChild(c).GameObject);
-                HideList(tab);
-            }
+            CategoryTab.Reset(Tabs, OriginalNames);
             PanelBasket.SetShown(false);
         }
         COMP.FirstOrDefault()?.TakeController();
     }
 
-    private static void HideList(ComputerButtons? tab)
-    {
-        if (tab?.ScroolView is not { } view) return;
-        view.VerticalNormalizedPosition = 1f;
-        view.GameObject.SetShown(false);
-    }
+    private List<CategoryTab> Tabs => COMP.Where(t => t != null).Select(CategoryTab.Of).ToList();
 
     public void ExitShop()
     {
@@ -159,14 +143,12 @@ public partial class ComputerController
     // The store's tab calls this through SpawnList.
     partial void BuildCategoryList(ScrollRect view, Transform container, Transform template, List<ShopItem> items, ComputerButtons tab)
     {
-        foreach (var other in COMP) HideList(other);
-        var parent = tab.Transform.Parent?.GameObject;
-        if (parent != null && !parent.Name.Contains('+'))
+        foreach (var other in Tabs) other.HideList();
+        if (CategoryTab.Of(tab).MarkBuilt())
         {
             int licences = MurvBackend.GetValueFromInt(MurvRef.Liscense);
             foreach (var product in items)
                 if (product != null) BuildEntry(container, template, product, licences);
-            parent.Name += "+";
         }
         view.GameObject.SetShown(true);
     }

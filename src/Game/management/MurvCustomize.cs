@@ -51,6 +51,8 @@ public class MurvCustomize : Behaviour
                 ShopSeams.SetCash(cash - Price);
                 MurvBackend.SaveData(ExpandOne ? MurvRef.ExpandBoxOne : MurvRef.ExpandBoxTwo, ExpansionRules.Done, DataType.stringV);
                 controller?.UpdateBoxsRoom();
+                // The blocker is gone: customers' paths may now lead into the room.
+                World.FindService<NavigationWorld>()?.MarkStaticDirty();
                 BtnShop.SetShown(false);
                 BtnDone.SetShown(true);
                 break;

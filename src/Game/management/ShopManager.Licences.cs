@@ -23,30 +23,21 @@ public partial class ShopManager
     /// </summary>
     public new void Enabled()
     {
-        foreach (var tab in COMP) OriginalNames.Add(tab?.Transform.Parent?.GameObject.Name ?? "");
+        CategoryTab.RecordNames(Tabs, OriginalNames);
         foreach (var tab in COMP) tab?.TakeController();
         COMP.FirstOrDefault()?.GetComponent<Button>()?.OnClick.Invoke();
     }
 
     partial void BuildLicenceList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab)
     {
-        foreach (var other in COMP) HideList(other);
-        var parent = tab.Transform.Parent?.GameObject;
-        if (parent != null && !parent.Name.Contains('+'))
-        {
+        foreach (var other in Tabs) other.HideList();
+        if (CategoryTab.Of(tab).MarkBuilt())
             for (int i = 0; i < items.Count; i++)
                 if (items[i] != null) BuildEntry(container, template, items[i], i);
-            parent.Name += "+";
-        }
         view.GameObject.SetShown(true);
     }
 
-    private static void HideList(ManageButtons? tab)
-    {
-        if (tab?.ScroolView is not { } view) return;
-        view.VerticalNormalizedPosition = 1f;
-        view.GameObject.SetShown(false);
-    }
+    private List<CategoryTab> Tabs => COMP.Where(t => t != null).Select(CategoryTab.Of).ToList();
 
     private void BuildEntry(Transform container, Transform template, LicenseItem licence, int position)
     {
@@ -118,17 +109,7 @@ public partial class ShopManager
     // Leaving the licence shop puts the tabs back and drops the built entries.
     protected override void OnDisable()
     {
-        for (int i = 0; i < COMP.Count; i++)
-        {
-            var parent = COMP[i]?.Transform.Parent?.GameObject;
-            if (parent != null && i < OriginalNames.Count) parent.Name = OriginalNames[i];
-        }
-        foreach (var tab in COMP)
-        {
-            if (tab?.ContentContainer is { } container && !IsDestroyed)
-                for (int c = container.ChildCount - 1; c >= 1; c--) Destroy(container.GetChild(c).GameObject);
-            HideList(tab);
-        }
+        if (!IsDestroyed) CategoryTab.Reset(Tabs, OriginalNames);
         ClearAllBasket();
     }
 

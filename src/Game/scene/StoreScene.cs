@@ -54,8 +54,8 @@ public static partial class StoreScene
         var hud = HudBuilder.Build(world);
         var storeSign = StoreSignLabel(signAnchor);
         var controller = BuildController(world, hud, points, templates, boxOne, boxTwo, [hud.StoreName, storeSign], paintable);
-        var computer = BuildComputerLists(hud.Panels["PanelComputer"], catalogue, BuildShopItems(catalogue, templates, icons));
-        var licenceShop = BuildLicenceLists(hud.Panels["PanelComputer"], licences, BuildLicenceItems(licences));
+        var laptop = ComputerScreen.Build(hud, catalogue, BuildShopItems(catalogue, templates, icons), licences, BuildLicenceItems(licences));
+        var (computer, licenceShop) = (laptop.Computer, laptop.Licences);
         var player = BuildPlayer(world);
 
         var built = new Built

@@ -222,4 +222,24 @@ public class ComputerTests
         Assert.True(t.isProductAdded);
         Assert.False(f.Entries(1)[0].GameObject.ActiveSelf); // the furniture list's first entry stays hidden
     }
+
+    [Fact]
+    public void TheCashRewardPaysSixtyOncePerOfferTaken()
+    {
+        using var f = new ShopFixture();
+        var ads = f.World.CreateObject("Ads").AddComponent<FakeAds>();
+        f.OpenLaptop();
+        f.Cash = 100f;
+        f.Computer.CallForReward();
+        f.Host.RunSeconds(0.45f);
+        Assert.Equal(0, ads.LoadingPanels);
+        f.Host.RunSeconds(0.1f);
+        Assert.Equal(1, ads.LoadingPanels);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(1, ads.AdsShown);
+        ads.Grant();
+        ads.Grant();
+        Assert.Equal(160f, f.Cash);
+        Assert.Equal(0, ads.Subscribers);
+    }
 }

@@ -26,7 +26,9 @@ public sealed class ShopFixture : IDisposable
         before?.Invoke(world.Prefs);
 
         Hud = HudBuilder.Build(world);
+        // Built inactive so the controller wakes with its fields set (it switches the process-wide log by isDebug).
         var controllerObject = world.CreateObject("GameController");
+        controllerObject.SetActive(false);
         var ui = controllerObject.AddComponent<MurvUI>();
         ui.PanelComputer = Hud.Panels["PanelComputer"];
         ui.PanelDeliveryTime = Hud.Panels["PanelDeliveryTime"];
@@ -47,6 +49,8 @@ public sealed class ShopFixture : IDisposable
         Controller.NotificationPref = Hud.NotificationPref;
         Controller.BoxOne = world.CreateObject("BoxOne");
         Controller.BoxTwo = world.CreateObject("BoxTwo");
+        Controller.isDebug = true;
+        controllerObject.SetActive(true);
 
         Parts = ComputerScreen.Build(Hud, [("Products", Products(world)), ("Furniture", Furniture(world))], Licences());
         Host.Step();

@@ -74,6 +74,8 @@ public static class SceneDataFiles
         "resolution", "LookXValue", "LookYValue", "CashierLook", "MurvMusic", "MurvSound", "MurvEffect",
         "MurvLauncher", "storeName", "_BoxOne", "_BoxTwo", "GamePlayContainers", "firstPlay", "FirstBool",
         "Privacy", "JsonLoaded", "LiscenseNo",
+        // The laptop: its first-opening flag (keyed by the screen object's name) and the delivery under way.
+        "PanelComputer", DeliverySave.Key,
     };
 
     // Names the ledger restore reads as boxes: a furniture model with one of them would come back as a box.

@@ -74,7 +74,12 @@ public static class ComputerScreen
         });
 
         var delivery = world.CreateObject("Delivery").AddComponent<DeliveryItems>();
-        var note = Label(hud.Panels["PanelDeliveryTime"].Transform, "AdnotAvailable", "No video available right now.", 24, TextAnchor.MiddleCenter, HudBuilder.Coral);
+        // The countdown on one line, with room for the speed-up button.
+        var timePanel = hud.Panels["PanelDeliveryTime"];
+        if (timePanel.GetComponent<RectTransform>() is { } timeRect) timeRect.SizeDelta = new Vector2(540, timeRect.SizeDelta.Y);
+        hud.Deliverytimer.Wrap = false;
+        hud.Deliverytimer.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(390, 56), new Vector2(0, 0.5f));
+        var note = Label(timePanel.Transform, "AdnotAvailable", "No video available right now.", 24, TextAnchor.MiddleCenter, HudBuilder.Coral);
         note.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(420, 34), new Vector2(0.5f, 1));
         note.GameObject.SetActive(false);
         delivery.AdnotAvailable = note.GameObject;
@@ -107,8 +112,13 @@ public static class ComputerScreen
 
         var lockPanel = Panel(screen, ComputerController.LockName, new Color(0.08f, 0.1f, 0.14f, 0.72f), 14);
         lockPanel.RectTransform.Stretch();
-        var padlock = Picture(lockPanel.Transform, "Padlock", SpriteRegistry.Ring, Warn);
-        padlock.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-250, 0), new Vector2(54, 54));
+        // A padlock: the shackle (a ring half hidden by the body) over a rounded body.
+        var padlock = Node(lockPanel.Transform, "Padlock");
+        padlock.Place(new Vector2(0.5f, 0.5f), new Vector2(-250, 0), new Vector2(56, 64));
+        Picture(padlock.Transform, "Shackle", SpriteRegistry.Ring, Warn).RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(40, 44), new Vector2(0.5f, 1));
+        var body = Panel(padlock.Transform, "Body", Warn, 8);
+        body.RaycastTarget = false;
+        body.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(56, 40), new Vector2(0.5f, 0));
         var lockText = Label(lockPanel.Transform, "Text", ComputerController.LockText + "1", 32, TextAnchor.MiddleCenter, Color.White);
         lockText.Bold = true;
         lockText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(520, 60));
@@ -139,6 +149,8 @@ public static class ComputerScreen
         toggle.OnClick.AddListener(computer.OpenBasket);
 
         // The lines: child 0 is the hidden template (name, icon, price), the built lines follow it.
+        var empty = Label(t, "BasketHint", "Choose boxes with + and add them to the basket. VIEW shows what is in it.", 24, TextAnchor.MiddleCenter, Muted);
+        empty.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(360, 160), new Vector2(0.5f, 1));
         var basket = Panel(t, "PanelBasket", new Color(0.92f, 0.93f, 0.96f), 12);
         basket.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(400, 330), new Vector2(0.5f, 1));
         var lines = Node(basket.Transform, "Lines");
@@ -212,7 +224,7 @@ public static class ComputerScreen
     private static void CatalogueEntryTemplate(Transform container)
     {
         var entry = Panel(container, "Entry", Card, 14);
-        entry.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
+        entry.GameObject.AddComponent<LayoutElement>().PreferredHeight = 160;
         var t = entry.Transform;
 
         // The icon is drawn at twice its native size; the frame scales that down to the row.
@@ -235,7 +247,7 @@ public static class ComputerScreen
         Label(t, "PerItem", "per item", 22, TextAnchor.MiddleLeft, Muted).RectTransform.Place(new Vector2(0, 0), new Vector2(272, 10), new Vector2(120, 40), new Vector2(0, 0));
 
         var box = Node(t, "Box");
-        box.Place(new Vector2(1, 1), new Vector2(-20, -14), new Vector2(330, 40), new Vector2(1, 1));
+        box.Place(new Vector2(1, 1), new Vector2(-20, -12), new Vector2(330, 36), new Vector2(1, 1));
         var boxCount = Label(box.Transform, "Count", "0", 28, TextAnchor.MiddleRight, HudBuilder.Ink);
         boxCount.Bold = true;
         boxCount.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(100, 40), new Vector2(1, 0.5f));
@@ -250,9 +262,9 @@ public static class ComputerScreen
         var plus = Button(a, "+", "+", HudBuilder.Wood, 36);
         plus.ShowShortcut = false;
         plus.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
-        var add = Button(a, "Basket", "ADD TO BASKET", HudBuilder.Leaf, 22);
+        var add = Button(a, "Basket", "ADD TO BASKET", HudBuilder.Leaf, 20);
         add.ShowShortcut = false;
-        add.RectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(176, 56), new Vector2(1, 0.5f));
+        add.RectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(180, 56), new Vector2(1, 0.5f));
         add.GameObject.SetActive(false);
         var quantity = InputField(a, "Quantity", "0", InputContentType.DecimalNumber, 30);
         quantity.Interactable = false; // set by "-" and "+" only
@@ -260,11 +272,13 @@ public static class ComputerScreen
         quantity.Placeholder!.GameObject.SetActive(false);
         quantity.SetTextWithoutNotify("0");
         quantity.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(72, 56), new Vector2(0, 0.5f));
-        var all = Label(quantity.Transform, "All", "0", 24, TextAnchor.MiddleRight, HudBuilder.Ink);
+        // The total sits on the row above the controls, right-aligned with the entry (the field's right edge is 272 in).
+        var all = Label(quantity.Transform, "All", "0", 26, TextAnchor.MiddleRight, HudBuilder.Ink);
         all.Bold = true;
-        all.RectTransform.Place(new Vector2(0, 1), new Vector2(-90, 40), new Vector2(150, 34), new Vector2(0, 0));
-        Label(quantity.Transform, "TotalCaption", "boxes · total $", 22, TextAnchor.MiddleRight, Muted)
-            .RectTransform.Place(new Vector2(0, 1), new Vector2(-96, 40), new Vector2(170, 34), new Vector2(1, 0));
+        all.RectTransform.Place(new Vector2(1, 1), new Vector2(232, 6), new Vector2(120, 32), new Vector2(1, 0));
+        Label(quantity.Transform, "Dollar", "$", 26, TextAnchor.MiddleLeft, HudBuilder.Ink).RectTransform.Place(new Vector2(1, 1), new Vector2(252, 6), new Vector2(20, 32), new Vector2(1, 0));
+        Label(quantity.Transform, "TotalCaption", "order total", 22, TextAnchor.MiddleRight, Muted)
+            .RectTransform.Place(new Vector2(1, 1), new Vector2(108, 6), new Vector2(150, 32), new Vector2(1, 0));
         entry.GameObject.SetActive(false);
     }
 
@@ -344,7 +358,7 @@ public static class ComputerScreen
         var t = entry.Transform;
         var badge = Picture(t, "Badge", SpriteRegistry.Circle, new Color(0.9f, 0.92f, 0.96f));
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(100, 100), new Vector2(0, 0.5f));
-        Picture(badge.Transform, "Seal", SpriteRegistry.Check, HudBuilder.Teal).RectTransform.Stretch(24);
+        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, HudBuilder.Teal).RectTransform.Stretch(26);
         var name = Label(t, "ItemName", "", 32, TextAnchor.MiddleLeft, HudBuilder.Ink);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(140, -12), new Vector2(440, 44), new Vector2(0, 1));

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Quillane;
+using Quillane.Platform;
+using Quillane.Tests.Support;
+
+namespace Quillane.Tests.Shop;
+
+/// <summary>Plays the laptop in the real store scene, as a player on a later start would.</summary>
+public class LaptopPlayTests
+{
+    [Fact]
+    public void OrderTwoProductsPayAndWaitForTheDelivery()
+    {
+        var host = new TestHost(seed: 11);
+        var world = host.World;
+        world.Prefs.SetInt("firstUse", 1);
+        world.Prefs.SetFloat(MurvRef.CashValue, 500f);
+        world.Prefs.SetFloat(MurvRef.StoreLevel, 1f);
+        var built = StoreScene.BuildScene(world, null);
+        host.RunFrames(3);
+
+        // Use the laptop.
+        var laptop = built.Controller.UIController!.PanelComputer!;
+        laptop.SetActive(true);
+        host.Step();
+        var computer = built.Computer;
+        var container = computer.COMP[0].ContentContainer!;
+        CatalogueEntry Entry(string name) => Enumerable.Range(1, container.ChildCount - 1)
+            .Select(i => container.GetChild(i).GameObject.GetComponent<CatalogueEntry>()!).Single(e => e.Product!.NameItem == name);
+
+        var milk = Entry("Milk");
+        var cola = Entry("Cola");
+        milk.Plus!.Press();
+        milk.BasketButton!.Press();
+        cola.Plus!.Press();
+        cola.Plus.Press();
+        cola.BasketButton!.Press();
+        float total = milk.Product!.PriceItem * milk.Product.PackItems + 2 * cola.Product!.PriceItem * cola.Product.PackItems;
+        Assert.Equal(3, computer.ModesData.Count);
+        Assert.Equal(total, computer.TotalPricePaid, 3);
+
+        computer.OrderBtn!.GetComponent<Button>()!.Press();
+        host.Step();
+        Assert.Equal(500f - total, world.Prefs.GetFloat(MurvRef.CashValue), 3);
+        var delivery = world.FindFirstObjectByType<DeliveryItems>()!;
+        Assert.True(delivery.DeliveryInProcess);
+        Assert.True(built.Controller.UIController.PanelDeliveryTime!.ActiveSelf);
+        Assert.StartsWith("Next Delivery in:    0:", built.Controller.Deliverytimer!.Value);
+
+        // Close the laptop and wait at the counter for the van.
+        built.Controller.LinkerController!.TurnOff!.Press();
+        host.Step();
+        Assert.False(laptop.ActiveSelf);
+        host.RunUntil(() => !delivery.DeliveryInProcess, 40f);
+        Assert.False(built.Controller.UIController.PanelDeliveryTime.ActiveSelf);
+        Assert.Equal(DeliveryItems.ArrivedHint, built.Controller.NotifyUser!.Value);
+        Assert.Equal("", world.Prefs.GetString(DeliverySave.Key));
+    }
+
+    [Fact]
+    public void ABoughtRoomCanBeWalkedIntoNowAndAfterARestart()
+    {
+        using var folder = new TempFolder();
+        var roomCentre = new Vector3(23.4f, StoreLayout.FloorY, 11.2f);
+        var inStore = new Vector3(23.4f, StoreLayout.FloorY, 4f);
+
+        bool Reachable(World w)
+        {
+            var path = new NavPath();
+            w.Service<NavigationWorld>().CalculatePath(inStore, roomCentre, path);
+            return path.Status == NavPathStatus.Complete;
+        }
+
+        {
+            var host = new TestHost(seed: 12);
+            using var file = PreferenceFile.Open(host.World, folder.Path);
+            host.World.Prefs.SetInt("firstUse", 1);
+            var built = StoreScene.BuildScene(host.World, null);
+            host.RunFrames(3);
+            Assert.False(Reachable(host.World));
+
+            host.World.Prefs.SetFloat(MurvRef.StoreLevel, 10f);
+            host.World.Prefs.SetFloat(MurvRef.CashValue, 1_000_000f);
+            built.Controller.UIController!.PanelComputer!.SetActive(true);
+            host.Step();
+            built.Controller.LinkerController!.Customization!.Press();
+            host.Step();
+            var offer = host.World.FindObjectsByType<MurvCustomize>().Single(o => o.ExpandOne);
+            offer.BtnShop!.GetComponent<Button>()!.Press();
+            host.Step();
+            Assert.False(built.Controller.BoxOne!.ActiveSelf);
+            Assert.True(Reachable(host.World));
+        }
+
+        var again = new TestHost(seed: 13);
+        using var file2 = PreferenceFile.Open(again.World, folder.Path);
+        var rebuilt = StoreScene.BuildScene(again.World, null);
+        again.RunFrames(3);
+        Assert.False(rebuilt.Controller.BoxOne!.ActiveSelf);
+        Assert.True(rebuilt.Controller.BoxTwo!.ActiveSelf);
+        Assert.True(Reachable(again.World));
+    }
+}
