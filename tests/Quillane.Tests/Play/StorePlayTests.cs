@@ -1,0 +1,193 @@
+using System.Numerics;
+using Quillane.Platform;
+using Quillane.Tests.Goods;
+
+namespace Quillane.Tests.Play;
+
+/// <summary>
+/// Plays the real store with the keyboard and mouse of the test host: the player walks (W held, facing the way),
+/// looks at things, and presses the keys shown on the action buttons or clicks them. Nothing here calls an action.
+/// </summary>
+internal sealed class StorePlayer
+{
+    public readonly StoreFixture Store = new();
+    public readonly ScriptedInputDevice Device = new();
+
+    public StorePlayer()
+    {
+        Store.World.Service<Input>().Device = Device;
+        Store.Host.Step();
+    }
+
+    public MurvCharacter Player => Store.Player;
+    public MurvLinker Buttons => Store.Controller.LinkerController!;
+    public BooleanManager Flags => Player.BOOL!;
+    public Vector3 Feet => Player.Transform.Position;
+
+    public void Step(int frames = 1) => Store.Host.RunFrames(frames);
+
+    /// <summary>Turns to face the point, level, and holds W until there; fails if the way is blocked.</summary>
+    public void WalkTo(float x, float z)
+    {
+        var cam = Player.CameraTransform!;
+        var target = new Vector3(x, 0, z);
+        float Left() => Vector2.Distance(new Vector2(Feet.X, Feet.Z), new Vector2(x, z));
+        Device.KeyDown(Key.W);
+        try
+        {
+            Store.Host.RunUntil(() =>
+            {
+                var to = target - Feet with { Y = 0 };
+                if (to.LengthSquared() > 1e-4f) cam.Rotation = MathX.LookRotation(Vector3.Normalize(to with { Y = 0 }), MathX.Up);
+                return Left() < 0.25f;
+            }, 8f);
+        }
+        catch (TimeoutException) { throw new Xunit.Sdk.XunitException($"Could not walk to ({x}, {z}): stuck at {Feet}."); }
+        finally { Device.KeyUp(Key.W); }
+        Step(2);
+    }
+
+    public void LookAt(Vector3 point, int frames = 2)
+    {
+        Player.CameraTransform!.LookAt(point);
+        Step(frames);
+    }
+
+    /// <summary>Presses the key shown on the button, as a player reads it off the screen.</summary>
+    public void Press(Button? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button.GameObject.ActiveInHierarchy, $"{button.Name} is not on the screen");
+        Assert.True(button.Interactable, $"{button.Name} is greyed out");
+        var key = button.EffectiveKey;
+        Device.KeyDown(key);
+        Step();
+        Device.KeyUp(key);
+        Step();
+    }
+
+    /// <summary>Clicks a widget with the mouse: the panels that need the pointer set it free.</summary>
+    public void Click(Component widget)
+    {
+        var ui = Store.World.Service<UiWorld>();
+        ui.Refresh();
+        var rt = widget.GetComponent<RectTransform>()!;
+        Device.MoveMouse(rt.Rect.Center * rt.Canvas!.ScaleFactor);
+        Step();
+        Device.MouseDown();
+        Step();
+        Device.MouseUp();
+        Step();
+    }
+
+    public static bool Shown(Button? b) => b != null && b.GameObject.ActiveInHierarchy;
+}
+
+public class StorePlayTests
+{
+    [Fact]
+    public void A_day_of_work_by_hand_stock_a_shelf_clear_the_box_place_furniture_open_and_serve()
+    {
+        var p = new StorePlayer();
+        var store = p.Store;
+        var b = p.Buttons;
+
+        // A delivery of milk waits at the first drop point, as many cartons as the shelf group has slots.
+        var shelf = store.Built.BuiltInShelves[1];
+        var group = store.Groups(shelf)[0];
+        store.Deliver(store.Line("Milk", group.SlotsMenu.Length));
+        var box = store.Box("Milk");
+        p.Step(30);
+
+        // Pick it up.
+        p.WalkTo(25.4f, box.Transform.Position.Z);
+        p.LookAt(box.Transform.Position + new Vector3(0, 0.2f, 0));
+        Assert.True(StorePlayer.Shown(b.PickUp));
+        Assert.True(StorePlayer.Shown(b.DataPrompt));
+        p.Press(b.PickUp);
+        Assert.True(p.Flags.IsHoldingBox);
+        Assert.Same(box, p.Player.BoxHolding);
+
+        // Carry it to the built-in shelf and fill the group.
+        p.WalkTo(29.6f, group.Transform.Position.Z);
+        p.LookAt(group.Transform.Position);
+        Assert.True(StorePlayer.Shown(b.FillShelfBtn));
+        Assert.False(StorePlayer.Shown(b.DropBtn));
+        p.Press(b.FillShelfBtn);
+        store.Host.RunUntil(() => store.Prices.Root.ActiveSelf && store.Prices.Confirm.GameObject.ActiveSelf, 10f);
+        Assert.Equal(group.SlotsMenu.Length, group.OccupiedCount);
+        Assert.Equal(0, box.OccupiedSlots);
+
+        // Price it: the field holds the purchase price; confirm with the mouse.
+        p.Click(store.Prices.Confirm);
+        Assert.False(store.Prices.Root.ActiveSelf);
+        Assert.Equal(store.Product("Milk").PriceItem, float.Parse(group.PriceText, System.Globalization.CultureInfo.InvariantCulture), 3);
+
+        // Out through the back door to the dumpster with the empty box.
+        p.WalkTo(30.2f, -5.8f);
+        var backDoor = store.World.Find("doorBack+")!;
+        p.LookAt(backDoor.Transform.TransformPoint(new Vector3(0, 1.1f, 0.6f)));
+        Assert.True(StorePlayer.Shown(b.BtnInteract));
+        p.Press(b.BtnInteract);
+        Assert.Equal(Door.OpenName, backDoor.Name);
+        p.Step(50);
+        // Walking up to the dumpster opens its lid; looking in lights it and hints.
+        p.WalkTo(30.2f, -9.75f);
+        Assert.True(store.World.FindFirstObjectByType<Dumpset>()!.IsOpen);
+        var bin = store.World.Find(MurvCharacter.TrashZoneName)!;
+        p.LookAt(bin.Transform.Position + new Vector3(0, 0.2f, 0));
+        Assert.Equal(MurvCharacter.DumpsterHint, store.Controller.NotifyUser!.Value);
+        Assert.True(store.World.FindFirstObjectByType<Dumpset>()!.IsOpen);
+        p.Press(b.DropBtn);
+        store.Host.RunUntil(() => box.IsDestroyed, 5f);
+        Assert.False(p.Flags.IsHoldingBox);
+        Assert.DoesNotContain(store.LedgerLines, l => l.StartsWith(MurvBox.ProductBoxName + "/Milk/"));
+
+        // Back inside, a shelf in a furniture box: take it, turn it, place it.
+        store.Deliver(store.Line("Small Shelf"));
+        var bigBox = store.Box("Small Shelf");
+        var piece = bigBox.Furniture!.GameObject;
+        p.WalkTo(30.2f, -5.8f);
+        p.WalkTo(28.2f, 4.6f);
+        p.LookAt(bigBox.Transform.Position + new Vector3(0, 0.3f, 0));
+        Assert.True(StorePlayer.Shown(b.UnpackItem));
+        p.Press(b.UnpackItem);
+        Assert.True(p.Flags.IsHoldingBigBox);
+        var spot = new Vector3(25.2f, StoreLayout.FloorY, 3.6f);
+        p.LookAt(spot, frames: 5);
+        Assert.True(StorePlayer.Shown(b.PlaceBtn));
+        p.Press(b.RotateLeft);
+        p.Step(2);
+        p.Press(b.PlaceBtn);
+        Assert.False(p.Flags.IsHoldingBigBox);
+        Assert.True(bigBox.IsDestroyed);
+        Assert.True(piece.ActiveInHierarchy);
+        Assert.Equal(spot.X, piece.Transform.Position.X, 1);
+        Assert.Equal(spot.Z, piece.Transform.Position.Z, 1);
+        Assert.Equal(MurvReference.FurnitureLayer, piece.Layer);
+
+        // Open the store.
+        p.WalkTo(21.4f, 1.5f);
+        var storeDoor = store.World.FindAll("door").Concat(store.World.FindAll(Door.ClosedName))
+            .First(d => d.Transform.ChildCount > 0 && d.Transform.GetChild(0).Name == Door.StoreSignName);
+        p.LookAt(storeDoor.Transform.TransformPoint(new Vector3(0, 1.1f, 0.5f)));
+        Assert.True(p.Flags.IsClosed);
+        p.Press(b.BtnInteract);
+        Assert.False(p.Flags.IsClosed);
+        p.Step(50);
+
+        // Check in at the counter from the customers' side, then leave.
+        p.WalkTo(23.6f, -2.9f);
+        p.LookAt(StoreLayout.Counter + new Vector3(0, 1.0f, 0));
+        Assert.True(StorePlayer.Shown(b.CheckIn));
+        p.Press(b.CheckIn);
+        Assert.True(p.Flags.IsLocked);
+        Assert.True(StorePlayer.Shown(b.LeaveCash));
+        Assert.True(p.Feet.Z < StoreLayout.Counter.Z, "the cashier stands behind the counter");
+        p.Press(b.LeaveCash);
+        Assert.False(p.Flags.IsLocked);
+        var exit = store.Controller.TransformController!.TargetOutCash!.Position;
+        Assert.Equal(exit.X, p.Feet.X, 1);
+        Assert.Equal(exit.Z, p.Feet.Z, 1);
+    }
+}
