@@ -1,0 +1,120 @@
+using Quillane.Tests.Window;
+using Raylib_cs;
+
+namespace Quillane.Tests.Play;
+
+/// <summary>
+/// The real game in a window under a virtual X server, played the way a person plays it: keys held for a moment,
+/// the mouse moved to look, the screen read back from the game's own F12 screenshots. Nothing calls into the game.
+/// </summary>
+public class PersonLikeWindowTests
+{
+    private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
+
+    // The settings panel stores the look speeds; a fresh data folder has none, so they are stored as the
+    // settings' middle position would store them.
+    private const string LookSettings = """
+        { "version": 1, "values": {
+          "LookXValue": { "kind": "float", "value": 0.5 },
+          "LookYValue": { "kind": "float", "value": 0.5 },
+          "CashierLook": { "kind": "float", "value": 0.5 } } }
+        """;
+
+    // Each step ends with an F12 screenshot; the comments name what it should show.
+    private const string Walk = """
+        "$@" &
+        app=$!
+        for i in $(seq 1 200); do
+          win=$(xdotool search --name '^Quillane$' 2>/dev/null | head -1)
+          [ -n "$win" ] && break
+          sleep 0.1
+        done
+        sleep 2
+        xdotool windowfocus "$win" 2>/dev/null || true
+        hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; sleep 0.3; }
+        tap() { hold "$1" 0.15; }
+        shot() { sleep 0.3; tap F12; sleep 0.5; }
+        look() { for i in $(seq 1 10); do xdotool mousemove_relative -- "$1" "$2"; sleep 0.04; done; sleep 0.4; }
+        # name the store in the first-start panel
+        xdotool mousemove --window "$win" 640 360; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.4
+        xdotool type --delay 80 "Corner Cafe"; sleep 0.3
+        tap Return; sleep 1
+        hold w 0.3
+        shot                      # 1 in the shop, facing the shelves
+        look 60 0
+        hold w 0.2
+        shot                      # 2 at the store door: red glow, CLOSED, the USE button
+        tap e; sleep 1.2
+        shot                      # 3 the door swung open, the sign OPEN and green
+        look -30 0
+        hold w 0.55
+        look -20 5
+        shot                      # 4 at the counter: the CHECK IN button
+        tap Return; sleep 1
+        shot                      # 5 behind the counter: the LEAVE COUNTER button
+        wait $app
+        """;
+
+    private static Image Load(string path) => Raylib.LoadImage(path);
+
+    /// <summary>Share of sampled pixels in a window-pixel rectangle (origin top left) that pass the test.</summary>
+    private static float Share(string shot, int x0, int y0, int x1, int y1, Func<Color, bool> test)
+    {
+        var image = Load(shot);
+        try
+        {
+            int hits = 0, all = 0;
+            for (int y = y0; y < y1; y += 2)
+                for (int x = x0; x < x1; x += 2)
+                {
+                    all++;
+                    if (test(Raylib.GetImageColor(image, x, y))) hits++;
+                }
+            return (float)hits / all;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    // The action buttons stand in the lower right corner.
+    private static float ButtonArea(string shot, Func<Color, bool> test) => Share(shot, 1045, 578, 1230, 615, test);
+    private static bool Teal(Color c) => c.G > c.R + 60 && c.B > c.R + 60;
+    private static bool Coral(Color c) => c.R > 190 && c.G < 150 && c.B < 130;
+    private static bool Green(Color c) => c.G > c.R + 25 && c.G > c.B + 25;
+    private static bool Red(Color c) => c.R > c.G + 60 && c.R > c.B + 60;
+
+    [NeedsProgramsFact("xvfb-run", "xdotool")]
+    public void Walks_to_the_store_door_opens_it_and_checks_in_at_the_counter()
+    {
+        var dir = AppProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), LookSettings);
+        var script = Path.Combine(dir, "walk.sh");
+        File.WriteAllText(script, Walk);
+
+        var r = AppProcess.Run(["--frames", "1500", "--data-dir", data, "--seed", "1"], wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
+        Assert.True(r.ExitCode == 0, r.Output);
+
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order().ToArray();
+        var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", "person-like");
+        Directory.CreateDirectory(kept);
+        for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(kept, $"{i + 1}.png"), overwrite: true);
+        Console.WriteLine($"Screenshots: {kept}");
+        Assert.Equal(5, shots.Length);
+
+        // 1: just walking, no action is offered.
+        Assert.True(ButtonArea(shots[0], Teal) < 0.1f, "an action button shows before anything is looked at");
+        // 2: at the closed store door it glows red and offers USE.
+        Assert.True(ButtonArea(shots[1], Teal) > 0.5f, "no USE button at the door");
+        Assert.True(Share(shots[1], 400, 60, 880, 720, Red) > 0.3f, "the closed store door does not glow red");
+        // 3: open: the door has swung aside (it no longer fills the view) and its sign, now edge-on at the left
+        // of the doorway, has turned green.
+        Assert.True(Share(shots[2], 400, 60, 880, 720, Red) < 0.1f, "the door still fills the doorway");
+        Assert.True(Share(shots[2], 430, 220, 560, 370, Green) > 0.12f, "the sign is not green after opening");
+        // 4: at the counter, CHECK IN is offered.
+        Assert.True(ButtonArea(shots[3], Teal) > 0.5f, "no CHECK IN button at the counter");
+        // 5: checked in: LEAVE COUNTER replaces it.
+        Assert.True(ButtonArea(shots[4], Coral) > 0.5f, "no LEAVE COUNTER button after checking in");
+        Assert.True(ButtonArea(shots[4], Teal) < 0.1f, "CHECK IN still shows at the counter");
+    }
+}
