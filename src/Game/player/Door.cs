@@ -51,7 +51,7 @@ public partial class Door : Behaviour
         {
             StartCoroutine(LoadingDoor(true));
             GameObject.Name = OpenName;
-            OnDoorOpenedDuringTutorial();
+            PlayTutorial.DoorOpened(World);
         }
     }
 
@@ -87,10 +87,4 @@ public partial class Door : Behaviour
 
     private void PlaySound(string objectName)
         => World.Find(objectName)?.GetComponent<AudioSource>()?.Play();
-
-    /// <summary>
-    /// The first-play walk-through moves on when a door is opened (hide the shop-open arrow, show the check-in
-    /// arrow, hint "Go to the cash counter !"). The walk-through implements this; without it nothing happens.
-    /// </summary>
-    partial void OnDoorOpenedDuringTutorial();
 }

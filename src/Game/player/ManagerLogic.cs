@@ -137,7 +137,10 @@ public partial class MurvCharacter
     {
         if (flags.IsCheckingMethode)
         {
-            if (target.GetComponent<CardID>() != null && !IsShown(ui.BtnInteract))
+            // Once the terminal is open (the camera is at or on its way to the payment view) the card is not
+            // offered again: a second press would save the half-moved camera as the pose to return to.
+            if (flags.IsMoveCameraForPay) Hide(ui.BtnInteract);
+            else if (target.GetComponent<CardID>() != null && !IsShown(ui.BtnInteract))
             {
                 BindInteractForCheckout(ui, OpenCardTerminal);
             }

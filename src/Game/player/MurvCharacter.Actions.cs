@@ -48,7 +48,7 @@ public partial class MurvCharacter
         // would only be a hole in the list the customers walk through.
         if (box.Furniture is { IsDestroyed: false } piece && piece.GameObject.GetComponent<MurvShelf>() is { } visitable)
             MyFurniture.Add(visitable);
-        OnFurnitureBoxTakenDuringTutorial();
+        PlayTutorial.FurnitureTaken(World);
     }
 
     private void RotateBox(float degrees)
@@ -67,7 +67,7 @@ public partial class MurvCharacter
         if (BoxHolding is { IsDestroyed: false } box) box.SpawnBigObject();
         BoxHolding = null;
         if (BOOL != null) BOOL.IsHoldingBigBox = false;
-        OnFurniturePlacedDuringTutorial();
+        PlayTutorial.FurniturePlaced(World);
     }
 
     // ---- moving placed furniture ----
@@ -119,7 +119,7 @@ public partial class MurvCharacter
         Panels?.PanelGhost?.SetActive(false);
         if (OBJMoving != null && !OBJMoving.IsDestroyed && FindReference(OBJMoving) is { } piece) piece.DropIt();
         if (BOOL != null) BOOL.IsMovingObject = false;
-        OnFurniturePlacedDuringTutorial();
+        PlayTutorial.FurniturePlaced(World);
     }
 
     // ---- computer, checkout products and card ----
@@ -139,11 +139,20 @@ public partial class MurvCharacter
         Hide(Buttons?.BtnInteract);
     }
 
-    /// <summary>Opens the card terminal for the customer at the counter.</summary>
+    /// <summary>Opens the card terminal for the customer at the counter and moves the camera to the payment view.</summary>
     public void OpenCardTerminal()
     {
         PlayClickSound();
         OpenTerminalForCustomer();
+        if (CameraTransform != null && BOOL != null)
+        {
+            PositionCamera = CameraTransform.LocalPosition;
+            RotationCamera = CameraTransform.LocalEulerAngles;
+            BOOL.IsMoveCameraForPay = true;
+            StartCoroutine(ResetCameraPosition(true));
+        }
+        Panels?.PanelController?.SetActive(false);
+        Hide(Buttons?.BtnInteract, Buttons?.LeaveCash);
     }
 
     // ---- the counter ----
@@ -151,7 +160,7 @@ public partial class MurvCharacter
     /// <summary>Checks in at the counter: the cashier view, no walking, the eraser put away.</summary>
     public void CashCounter()
     {
-        OnCheckInDuringTutorial();
+        PlayTutorial.CheckedIn(World);
         if (!IsShown(Buttons?.LeaveCash))
         {
             Hide(Buttons?.CheckIn);
@@ -159,7 +168,7 @@ public partial class MurvCharacter
             EnterCounterView();
         }
         PutEraserAway();
-        OnCounterEnteredDuringTutorial();
+        PlayTutorial.ShowSwipeArea(World, false);
     }
 
     /// <summary>Leaves the counter: back into the store at the exit point, the eraser restored if it was on.</summary>
@@ -182,7 +191,7 @@ public partial class MurvCharacter
         Panels?.PanelController?.SetActive(true);
         if (_Controller != null) _Controller.Enabled = true;
         Hide(Buttons?.LeaveCash);
-        OnCounterLeftDuringTutorial();
+        PlayTutorial.ShowSwipeArea(World, true);
     }
 
     /// <summary>
@@ -269,19 +278,15 @@ public partial class MurvCharacter
 
     private IInterstitialAds? FindAds() => World.FindFirstObjectByType<IInterstitialAds>(includeInactive: true);
 
-    // ---- seams for the subsystems that join later; each is implemented in that subsystem's own file ----
+    /// <summary>The button click, played by every button action except the door and the check-in.</summary>
+    private void PlayClickSound() => GoodsSounds.PlayClick(World);
 
-    /// <summary>The audio manager's click, played by every button action except the door and the check-in.</summary>
-    partial void PlayClickSound();
+    // ---- seams for the checkout, which joins later and implements them in its own file ----
+
     /// <summary>The checkout takes the product to its scanner.</summary>
     partial void MoveItemToScanner(ItemInfo item);
-    /// <summary>The card terminal opens for the customer at the counter and the camera moves to the payment view.</summary>
+    /// <summary>The checkout opens the card terminal for the customer at the counter and lets the customer's agent walk.</summary>
     partial void OpenTerminalForCustomer();
-    partial void OnFurnitureBoxTakenDuringTutorial();
-    partial void OnFurniturePlacedDuringTutorial();
-    partial void OnCheckInDuringTutorial();
-    partial void OnCounterEnteredDuringTutorial();
-    partial void OnCounterLeftDuringTutorial();
 }
 
 /// <summary>The full-screen advert the player's confirmations ask for; the ad manager implements it.</summary>

@@ -260,3 +260,85 @@ public class CrosshairTapTests
         Assert.Equal(0, other.Taps);
     }
 }
+
+public class WalkThroughTests
+{
+    private sealed class Tutorial : Behaviour, IPlayTutorial
+    {
+        public bool isShelfSection { get; set; }
+        public GameObject? ShopOpen_Arrow { get; set; }
+        public GameObject? CheckIn_Arrow { get; set; }
+        public GameObject? FurnitureArrow { get; set; }
+        public GameObject? FurniturePlaceArrow { get; set; }
+        public GameObject? Area1 { get; set; }
+        public int PanelCalls;
+        public void SetTutorialFirstTime(bool Mode) => PanelCalls++;
+    }
+
+    [Fact]
+    public void Opening_a_door_and_checking_in_move_the_walk_through_on_and_end_it()
+    {
+        var f = new PlayFixture();
+        var t = f.World.CreateObject("Tutorial").AddComponent<Tutorial>();
+        GameObject Arrow(string name, bool on) { var a = f.World.CreateObject(name); a.SetActive(on); return a; }
+        t.ShopOpen_Arrow = Arrow("ShopOpen_Arrow", true);
+        t.CheckIn_Arrow = Arrow("CheckIn_Arrow", false);
+        t.Area1 = Arrow("Area1", true);
+        var door = f.Block("doorFront", MurvCharacter.LayerInteractive, new Vector3(-1, 1, 3), Vector3.One).AddComponent<Door>();
+        var counter = f.Block(MurvCharacter.CounterName, 0, new Vector3(1.5f, 1, 3), Vector3.One);
+
+        f.LookAt(door.Transform.Position);
+        f.PressKey(f.Buttons.BtnInteract!);
+        Assert.False(t.ShopOpen_Arrow.ActiveSelf);
+        Assert.True(t.CheckIn_Arrow.ActiveSelf);
+        Assert.Equal(PlayTutorial.DoorOpenedHint, f.Controller.NotifyUser!.Value);
+
+        f.LookAt(counter.Transform.Position);
+        f.PressKey(f.Buttons.CheckIn!);
+        Assert.True(t.isShelfSection);
+        Assert.False(t.CheckIn_Arrow.ActiveSelf);
+        Assert.False(t.Area1.ActiveSelf);
+        Assert.Equal(1, t.PanelCalls);
+        Assert.Equal(PlayTutorial.CheckedInHint, f.Controller.NotifyUser.Value);
+
+        // Over: the next door changes nothing, and leaving gives the swipe area back.
+        f.PressKey(f.Buttons.LeaveCash!);
+        Assert.True(t.Area1.ActiveSelf);
+        t.ShopOpen_Arrow.SetActive(true);
+        f.LookAt(door.Transform.Position);
+        f.PressKey(f.Buttons.BtnInteract!);
+        Assert.True(t.ShopOpen_Arrow.ActiveSelf);
+    }
+}
+
+public class CardTerminalTests
+{
+    [Fact]
+    public void Opening_the_terminal_hands_the_camera_to_the_payment_view()
+    {
+        var f = new PlayFixture();
+        var view = f.World.CreateObject("PaymentView").Transform;
+        view.Position = new Vector3(0.5f, 1.3f, 1f);
+        view.Rotation = MathX.Euler(30, 10, 0);
+        f.Player.CameraReference = view;
+        var card = f.Block("Bankcard", 0, new Vector3(0, 1.6f, 3), new Vector3(0.3f, 0.3f, 0.3f));
+        card.AddComponent<CardID>();
+        f.Flags.IsLocked = f.Flags.IsBusyWithItems = f.Flags.IsCheckingMethode = true;
+        f.Buttons.LeaveCash!.GameObject.SetActive(true);
+        f.LookAt(card.Transform.Position);
+        var saved = f.Camera.LocalPosition;
+
+        f.PressKey(f.Buttons.BtnInteract!);
+
+        Assert.True(f.Flags.IsMoveCameraForPay);
+        Assert.Equal(saved, f.Player.PositionCamera);
+        Assert.False(f.Panels.PanelController!.ActiveSelf);
+        Assert.False(PlayFixture.Shown(f.Buttons.BtnInteract));
+        Assert.False(PlayFixture.Shown(f.Buttons.LeaveCash));
+        f.Host.RunSeconds(2.2f);
+        Assert.True(Vector3.Distance(view.Position, f.Camera.Position) < 1e-3f);
+        // Still looking at the card from the payment view: it is not offered a second time.
+        f.LookAt(card.Transform.Position);
+        Assert.False(PlayFixture.Shown(f.Buttons.BtnInteract));
+    }
+}
