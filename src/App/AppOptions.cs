@@ -19,6 +19,7 @@ public sealed record AppOptions
     public bool Bench { get; init; }
     public int? BenchCubes { get; init; }
     public string? View { get; init; }
+    public string? Scene { get; init; }
     public bool StockShelves { get; init; }
 
     public const string Usage = """
@@ -38,7 +39,8 @@ public sealed record AppOptions
           --bench             print frame-time p50/p99 and frames per second at the end;
                               in a window, vertical sync and the frame-rate cap are off
           --bench-cubes N     show the bench scene of N lit cubes instead of the game (e.g. 2000)
-          --view NAME         start the store seen from: entrance, counter or street
+          --scene NAME        start in the named scene instead of the store (e.g. TestScene)
+          --view NAME         start the store seen from: entrance, counter, street, rooms or door
           --stock-shelves     fill every shelf slot of the store (for the bench and screenshots)
         """;
 
@@ -63,6 +65,13 @@ public sealed record AppOptions
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--stock-shelves": o = o with { StockShelves = true }; break;
+                case "--scene":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) err = "--scene needs a scene name.";
+                        else o = o with { Scene = v };
+                        break;
+                    }
                 case "--view":
                     {
                         var v = Value();

@@ -88,6 +88,15 @@ public static class Program
 
         GameSounds.BuildAllInBackground();
         string first = options.BenchCubes is { } cubes ? BenchScene.Register(world, cubes) : GameScenes.Register(world);
+        if (options.Scene != null)
+        {
+            if (options.BenchCubes != null || !GameScenes.Names.Contains(options.Scene))
+            {
+                Console.Error.WriteLine($"Quillane: there is no scene named '{options.Scene}'; the scenes are: {string.Join(", ", GameScenes.Names)}.");
+                return 2;
+            }
+            first = options.Scene;
+        }
         world.Scenes.Load(first);
         if (first == StoreScene.Name)
         {

@@ -34,26 +34,32 @@ public sealed class RaylibUiLayer : IHostLayer
         if (ui.WorldDrawLists.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Tested against the scene but not written: glyph quads overlap, and one glyph's clear corners must not
+        // hide the next glyph drawn at the same depth.
+        Rlgl.DisableDepthMask();
         foreach (var list in ui.WorldDrawLists)
         {
             var canvas = list.Canvas;
             var rt = canvas.RectTransform;
             float ppu = canvas.ScaleFactor, mpu = canvas.MetresPerUnit;
             var size = canvas.CanvasSize;
-            // Target pixels (Y down) → canvas-local metres → world → the renderer's right-handed frame (z negated).
-            var pixelToLocal = Matrix4x4.CreateScale(mpu / ppu, -mpu / ppu, 1)
+            // Target pixels (Y down) → canvas-local metres → world. The renderer's 3D mode already takes game
+            // coordinates (its view matrix does the handedness change), so no further flip here. The 2D drawing
+            // calls put their own depth (about −1) in z: flatten it, then lift each command by its layer step.
+            var pixelToLocal = Matrix4x4.CreateScale(mpu / ppu, -mpu / ppu, 0)
                 * Matrix4x4.CreateTranslation(-rt.Pivot.X * size.X * mpu, (1 - rt.Pivot.Y) * size.Y * mpu, 0);
-            var toGl = pixelToLocal * canvas.Transform.LocalToWorld * Matrix4x4.CreateScale(1, 1, -1);
+            var toWorld = canvas.Transform.LocalToWorld;
             for (int i = 0; i < list.Commands.Count; i++)
             {
                 var layer = Matrix4x4.CreateTranslation(0, 0, -LayerStepMetres * (i + 1));
                 Rlgl.PushMatrix();
-                Rlgl.MultMatrixf(Matrix4x4.Transpose(layer * toGl));
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(pixelToLocal * layer * toWorld));
                 DrawCommand(list.Commands[i], world3D: true);
                 Rlgl.PopMatrix();
             }
             Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -12,7 +12,7 @@ public class WindowSmokeTests
     {
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "last frame.png");
-        var r = AppProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], wrapper: Xvfb);
+        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], wrapper: Xvfb);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + r.Output);
 

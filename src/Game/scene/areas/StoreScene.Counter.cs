@@ -45,8 +45,9 @@ public static partial class StoreScene
         reg.Box(new Vector3(0, 0.52f, -0.06f), new Vector3(0.4f, 0.26f, 0.04f), Hex("#1B1E22"), new Vector3(-10, 0, 0));
         reg.Emit(register.Transform, "RegisterMesh");
         var screen = UiBuilder.WorldCanvas(register.World, "TotalBillCanvas", new Vector2(380, 240), 0.001f, register.Transform);
-        screen.Transform.LocalPosition = new Vector3(0, 0.52f, -0.035f);
-        screen.Transform.LocalEulerAngles = new Vector3(-10, 180, 0);
+        // Boards read from their local −Z side: this one faces the cashier.
+        screen.Transform.LocalPosition = new Vector3(0, 0.52f, -0.085f);
+        screen.Transform.LocalEulerAngles = new Vector3(-10, 0, 0);
         UiBuilder.Panel(screen.Transform, "Display", new Color(0.12f, 0.3f, 0.28f), 6).RectTransform.Stretch();
         var total = UiBuilder.Label(screen.Transform, "Total", "0$", 90, TextAnchor.MiddleCenter, new Color(0.75f, 1f, 0.85f));
         total.RectTransform.Stretch();
