@@ -49,7 +49,7 @@ public partial class MurvController
             if (piece.GetComponent<MurvReference>() is { } reference)
             {
                 reference.ItemName = line.NameItem;
-                // This piece is still inactive here, so it is not among those counted.
+                // Counted before this piece gets its icon, so it does not count itself.
                 reference.CountItems = World.FindObjectsByType<MurvReference>().Count(r => r.IconItem == line.IconItem);
                 reference.IconItem = line.IconItem;
             }

@@ -213,6 +213,7 @@ public partial class MurvBox : Behaviour
         {
             GhostOBJ.GameObject.SetActive(false);
             if (place != null) place.Interactable = false;
+            IsTranscripted = false; // so the next free spot paints the ghost and gives the place button back
             return;
         }
         GhostOBJ.GameObject.SetActive(true);

@@ -197,6 +197,12 @@ public class GhostTests
         box.StartHoldBoxBig(free, true);
         Assert.True(place.Interactable);
         Assert.Equal(store.Controller.NormalColor, box.Renders[0].Materials[0].Color);
+        // Aiming at nothing hides the ghost and the place button; the next free spot gives both back.
+        box.StartHoldBoxBig(free, false);
+        Assert.False(box.GhostOBJ.GameObject.ActiveSelf);
+        Assert.False(place.Interactable);
+        box.StartHoldBoxBig(free, true);
+        Assert.True(place.Interactable);
 
         box.SpawnBigObject();
         store.Host.Step();
