@@ -127,11 +127,11 @@ internal static class UiDemo
     private static void AddPriceBoard(World world)
     {
         var box = TestScene.Shape(world, "UiDemoBox", Mesh.BevelledBox(new Vector3(0.6f), 0.02f), new Color(0.62f, 0.74f, 0.86f), new Vector3(0.8f, 0.3f, 3f));
-        var board = UiBuilder.WorldCanvas(world, "PriceBoard", new Vector2(60, 30), 0.01f, box.Transform);
-        board.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var board = UiBuilder.WorldCanvas(world, "PriceBoard", new Vector2(84, 38), 0.01f, box.Transform);
+        board.Transform.LocalPosition = new Vector3(0, 0.52f, 0);
         var bg = UiBuilder.Panel(board.Transform, "Back", new Color(1, 1, 1, 0.95f), 4);
         bg.RectTransform.Stretch();
-        var label = UiBuilder.Label(board.Transform, "Price", "2.50 €", 16, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.12f));
+        var label = UiBuilder.Label(board.Transform, "Price", "2.50 €", 22, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.12f));
         label.Bold = true;
         label.RectTransform.Stretch(2);
     }
