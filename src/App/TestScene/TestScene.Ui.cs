@@ -47,7 +47,12 @@ internal static class UiDemo
         order.ShortcutAction = OrderAction;
         Top(order.RectTransform, 20, 110, 320, 90);
         var orderLabel = order.GetComponentInChildren<Text>()!;
-        order.OnClick.AddListener(() => orderLabel.Value = $"Ordered ×{++orders}");
+        // The log lines let a window test see from outside what the panel did.
+        order.OnClick.AddListener(() =>
+        {
+            orderLabel.Value = $"Ordered ×{++orders}";
+            Log.Info($"UI demo: the order button now reads \"{orderLabel.Value}\"");
+        });
 
         var reset = UiBuilder.Button(panel.Transform, "ResetButton", "Reset", new Color(0.75f, 0.3f, 0.28f));
         reset.ShortcutKey = Key.R;
@@ -86,7 +91,11 @@ internal static class UiDemo
         Top(price.RectTransform, 20, 650, 620, 70);
         var echo = UiBuilder.Label(panel.Transform, "Echo", "", 26);
         Top(echo.RectTransform, 20, 725, 660, 40);
-        name.OnEndEdit.AddListener(t => echo.Value = $"Store: {t}");
+        name.OnEndEdit.AddListener(t =>
+        {
+            echo.Value = $"Store: {t}";
+            Log.Info($"UI demo: store name \"{t}\"");
+        });
         price.OnEndEdit.AddListener(t => echo.Value = $"Price: <color=#14EE00>{t} $</color>");
 
         var list = UiBuilder.ScrollList(panel.Transform, "ProductList");
