@@ -63,7 +63,9 @@ public class UiWindowTests(ITestOutputHelper output)
         Vector2 Px(string widget) => UiDemo.ReferencePoint[widget] * scale;
         var order = Px("OrderButton");
         var field = Px("StoreNameField");
-        const string name = "Café Zoë";
+        // xdotool lends a spare key to each accented letter and takes the keys back when it has typed everything,
+        // so a busy game could read the last accented letter after that: plain letters close the text.
+        const string name = "Café Zoë du Coin";
         var env = new Dictionary<string, string?>
         {
             ["DATA"] = data, ["TEXT"] = name,
