@@ -13,7 +13,4 @@ public static class GameScenes
         world.Scenes.Register(StoreScene.Name, StoreScene.Build);
         return StoreScene.Name;
     }
-
-    /// <summary>The game's scenes' names, in build-index order.</summary>
-    public static readonly IReadOnlyList<string> Names = [TestScene.Name, StoreScene.Name];
 }

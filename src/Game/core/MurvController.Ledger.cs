@@ -94,6 +94,7 @@ public partial class MurvController
         box.CountItems = count;
         box.IsUsed = used;
         box.PriceItem = price;
+        ShowBoxIcon(box, icon);
         if (model == null) return;
         for (int i = 0; i < count && i < box.Slots.Length; i++)
         {
@@ -110,6 +111,14 @@ public partial class MurvController
             info.IconItem = icon;
             product.SetActive(true);
         }
+    }
+
+    /// <summary>The box's label: the image that is the first child of its child "Canvas".</summary>
+    private static void ShowBoxIcon(MurvBox box, Sprite? icon)
+    {
+        var canvas = box.Transform.Find("Canvas");
+        if (canvas != null && canvas.ChildCount > 0 && canvas.GetChild(0).GameObject.GetComponent<Image>() is { } image)
+            image.Sprite = icon;
     }
 
     /// <summary>A product or furniture piece's scale while it sits in a box.</summary>
@@ -141,9 +150,7 @@ public partial class MurvController
         box.CountItems = count;
         if (price is { } p) box.PriceItem = p;
         box.Items.Add(piece.Transform);
-        var canvas = box.Transform.Find("Canvas");
-        if (canvas != null && canvas.ChildCount > 0 && canvas.GetChild(0).GameObject.GetComponent<Image>() is { } image)
-            image.Sprite = icon;
+        ShowBoxIcon(box, icon);
         piece.Transform.LocalPosition = localPosition;
         piece.Transform.LocalRotation = Quaternion.Identity;
         piece.Transform.LocalScale = new Vector3(InBoxScale);

@@ -49,7 +49,7 @@ public partial class MurvController
             if (piece.GetComponent<MurvReference>() is { } reference)
             {
                 reference.ItemName = line.NameItem;
-                // This piece is still inactive here, so it is not among those counted.
+                // Counted before this piece gets its icon, so it does not count itself.
                 reference.CountItems = World.FindObjectsByType<MurvReference>().Count(r => r.IconItem == line.IconItem);
                 reference.IconItem = line.IconItem;
             }
@@ -219,13 +219,20 @@ public partial class MurvController
             yield break;
         }
         panel.Confirm.OnClick.AddListener(() => ConfirmFirstPrice(panel, Box.PriceItem, Shelf));
+        // From the first price on, the confirm button shows exactly while the field has text. Every transfer
+        // would keep the same watch on the same field and button, so one runs for all of them.
+        if (_priceWatchFrame >= Time.FrameCount - 1) yield break;
         while (GameObject.ActiveInHierarchy)
         {
+            _priceWatchFrame = Time.FrameCount;
             bool show = panel.Field.Text.Length > 0;
             if (panel.Confirm.GameObject.ActiveSelf != show) panel.Confirm.GameObject.SetActive(show);
             yield return null;
         }
     }
+
+    // The frame the price-field watch last ran; a watch that stopped with its object is taken over by the next.
+    private long _priceWatchFrame = long.MinValue / 2;
 
     /// <summary>
     /// The first price of a freshly stocked group, against the box's purchase price. A group that already shows

@@ -270,8 +270,16 @@ public partial class MurvBox : Behaviour
     public void SetOutline(bool Status)
     {
         int layer = Status ? Outline.OutlineLayer : 0;
-        foreach (var t in GetComponentsInChildren<Transform>(includeInactive: true))
-            if (t != Transform) t.GameObject.Layer = layer;
+        SetLayerBelow(Transform, layer);
+    }
+
+    private static void SetLayerBelow(Transform parent, int layer)
+    {
+        foreach (var child in parent.Children)
+        {
+            child.GameObject.Layer = layer;
+            SetLayerBelow(child, layer);
+        }
     }
 
     // The dumpster takes only empty boxes; a box with products is pushed back out.

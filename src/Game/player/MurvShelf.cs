@@ -37,12 +37,18 @@ public partial class MurvShelf : Behaviour
             if (group == null) continue;
             var bg = group.Transform.Find(PriceBGName);
             if (bg != null) (bg.GameObject.GetComponent<SetPrice>() ?? bg.GameObject.AddComponent<SetPrice>()).Shelf = group;
-            foreach (var t in group.GetComponentsInChildren<Transform>())
-            {
-                if (t.Name != PriceTagName) continue;
-                var marker = t.GameObject.GetComponent<SetPrice>() ?? t.GameObject.AddComponent<SetPrice>();
-                marker.Shelf = group;
-            }
+            MarkTags(group.Transform, group);
+        }
+    }
+
+    private static void MarkTags(Transform parent, TriggerShelf group)
+    {
+        foreach (var t in parent.Children)
+        {
+            if (!t.GameObject.ActiveSelf) continue;
+            if (t.Name == PriceTagName)
+                (t.GameObject.GetComponent<SetPrice>() ?? t.GameObject.AddComponent<SetPrice>()).Shelf = group;
+            MarkTags(t, group);
         }
     }
 

@@ -128,7 +128,7 @@ public class BoxTests
     }
 
     [Fact]
-    public void Looking_at_a_box_offers_pick_up_and_info_unless_the_eraser_is_out()
+    public void Looking_at_a_box_offers_pick_up_and_info_unless_the_eraser_is_out_and_outlines_it()
     {
         var store = new StoreFixture();
         store.Deliver(store.Line("Milk"));
@@ -140,6 +140,14 @@ public class BoxTests
         Assert.Equal("Milk", links.DataPrompt.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Value);
         store.Controller.ActivateInventory(null, false);
         Assert.False(links.PickUp.GameObject.ActiveSelf);
+
+        // The outline moves every part below the box, inactive ones too, to the outline layer and back.
+        box.SetOutline(true);
+        Assert.Equal(MurvBox.ProductBoxLayer, box.GameObject.Layer);
+        Assert.All(box.Slots, s => Assert.Equal(Outline.OutlineLayer, s.GameObject.Layer));
+        Assert.Equal(Outline.OutlineLayer, box.Slots[0].GetChild(0).GameObject.Layer);
+        box.ActivateBigOutline(false);
+        Assert.All(box.Slots, s => Assert.Equal(0, s.GameObject.Layer));
 
         store.Player.Eraser!.SetActive(true);
         store.Controller.ActivateInventory(box, true);
@@ -189,6 +197,12 @@ public class GhostTests
         box.StartHoldBoxBig(free, true);
         Assert.True(place.Interactable);
         Assert.Equal(store.Controller.NormalColor, box.Renders[0].Materials[0].Color);
+        // Aiming at nothing hides the ghost and the place button; the next free spot gives both back.
+        box.StartHoldBoxBig(free, false);
+        Assert.False(box.GhostOBJ.GameObject.ActiveSelf);
+        Assert.False(place.Interactable);
+        box.StartHoldBoxBig(free, true);
+        Assert.True(place.Interactable);
 
         box.SpawnBigObject();
         store.Host.Step();

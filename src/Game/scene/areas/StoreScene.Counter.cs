@@ -30,7 +30,7 @@ public static partial class StoreScene
         for (int i = 0; i < 5; i++)
             body.Box(new Vector3(-CounterSize.X / 2 + 0.42f + i * 0.84f, CounterSize.Y / 2, CounterSize.Z / 2 + 0.005f), new Vector3(0.7f, CounterSize.Y - 0.3f, 0.02f), Hex("#8C5C3D"));
         body.Emit(counter.Transform, "CounterMesh");
-        var front = new MeshBatch();
+        var front = new MeshBatch(instanceBoxes: false);
         front.Box(new Vector3(0, CounterSize.Y - 0.16f, CounterSize.Z / 2 + 0.02f), new Vector3(CounterSize.X - 0.1f, 0.1f, 0.02f), Color.White);
         var trim = front.Emit(counter.Transform, "CounterPaint").GetComponent<MeshRenderer>()!;
         trim.SharedMaterials = [new Material("Store paint", new Color(0.85f, 0.2f, 0.18f))];

@@ -135,7 +135,7 @@ public static partial class StoreScene
 
         // The awning: white stripes here, paint-coloured stripes on their own renderer so the paint can change.
         var white = new MeshBatch();
-        var painted = new MeshBatch();
+        var painted = new MeshBatch(instanceBoxes: false);
         int stripe = 0;
         for (float z = -6.4f; z < 7.4f; z += 0.5f, stripe++)
         {

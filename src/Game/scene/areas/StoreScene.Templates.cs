@@ -53,7 +53,9 @@ public static partial class StoreScene
 
         return new Templates
         {
-            Root = t, Models = models, Ghosts = ghosts,
+            Root = t,
+            Models = models,
+            Ghosts = ghosts,
             BoxSmall = BuildProductBox(t, catalogue.ProductBoxSlots),
             BoxLarg = BuildFurnitureBox(t),
             BoxPreview = BuildBoxPreview(t),
