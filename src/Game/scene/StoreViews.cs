@@ -16,7 +16,7 @@ public static class StoreViews
         {
             "entrance" => (StoreLayout.PlayerStart, new Vector3(StoreLayout.PlayerStartPitch, StoreLayout.PlayerStartYaw, 0)),
             "counter" => (StoreLayout.CashierStand, StoreLayout.CashierViewEuler),
-            "street" => (new Vector3(6.5f, 0f, -9.5f), new Vector3(-3f, 50f, 0)),
+            "street" => (new Vector3(8.4f, 0f, -7.6f), new Vector3(-6f, 54f, 0)),
             "rooms" => (new Vector3(25.8f, StoreLayout.FloorY, 2.5f), new Vector3(4f, 0f, 0)),
             "door" => (new Vector3(24.5f, StoreLayout.FloorY, 2.2f), new Vector3(6f, -95f, 0)),
             _ => throw new ArgumentException($"No viewpoint is named \"{view}\".", nameof(view)),
