@@ -20,6 +20,7 @@ public sealed record AppOptions
     public int? BenchCubes { get; init; }
     public string? View { get; init; }
     public bool StockShelves { get; init; }
+    public string? Scene { get; init; }
 
     public const string Usage = """
         Usage: Quillane [options]
@@ -38,8 +39,10 @@ public sealed record AppOptions
           --bench             print frame-time p50/p99 and frames per second at the end;
                               in a window, vertical sync and the frame-rate cap are off
           --bench-cubes N     show the bench scene of N lit cubes instead of the game (e.g. 2000)
-          --view NAME         start the store seen from: entrance, counter or street
+          --view NAME         start the store seen from: entrance, counter, street, rooms, door or laptop
           --stock-shelves     fill every shelf slot of the store (for the bench and screenshots)
+          --scene NAME        start on the scene NAME instead of the first one (e.g. TestScene,
+                              the engine's demo room)
         """;
 
     /// <summary>The options, or a message saying what is wrong.</summary>
@@ -85,6 +88,13 @@ public sealed record AppOptions
                         else o = o with { Screenshot = Path.GetFullPath(v) };
                         break;
                     }
+                case "--scene":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) err = "--scene needs a scene name.";
+                        else o = o with { Scene = v };
+                        break;
+                    }
                 case "--frames": err = Int(a, Value(), 1, int.MaxValue, out int frames); if (err == null) o = o with { Frames = frames }; break;
                 case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out int seed); if (err == null) o = o with { Seed = seed, SeedGiven = true }; break;
                 case "--width": err = Int(a, Value(), 320, 16384, out int w); if (err == null) o = o with { Width = w }; break;
@@ -95,6 +105,7 @@ public sealed record AppOptions
             if (err != null) return (null, err);
         }
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window: it cannot be used with --headless.");
+        if (o.BenchCubes != null && o.Scene != null) return (null, "--bench-cubes shows its own scene: it cannot be used with --scene.");
         return (o, null);
     }
 

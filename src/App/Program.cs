@@ -70,6 +70,16 @@ public static class Program
         int seed = options.SeedGiven ? options.Seed : Environment.TickCount;
         Log.Info($"Quillane starting: seed {seed}, data folder {dataDir}, {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}");
         var world = new World(seed, dataDir);
+        string first = options.BenchCubes is { } cubes ? BenchScene.Register(world, cubes) : GameScenes.Register(world);
+        if (options.Scene != null)
+        {
+            if (!world.Scenes.HasScene(options.Scene))
+            {
+                Console.Error.WriteLine($"Quillane: there is no scene named '{options.Scene}'. The scenes are: {string.Join(", ", world.Scenes.SceneNames)}.");
+                return 2;
+            }
+            first = options.Scene;
+        }
 
         // The player's progress; a second running copy on the same folder is refused here.
         PreferenceFile prefs;
@@ -87,7 +97,7 @@ public static class Program
             Console.Error.WriteLine("Quillane: the saved progress was damaged; it was restored from the last good copy.");
 
         GameSounds.BuildAllInBackground();
-        string first = options.BenchCubes is { } cubes ? BenchScene.Register(world, cubes) : GameScenes.Register(world);
+        world.Scenes.SceneLoaded += name => Log.Info($"Scene {name} loaded.");
         world.Scenes.Load(first);
         if (first == StoreScene.Name)
         {

@@ -47,7 +47,12 @@ internal static class UiDemo
         order.ShortcutAction = OrderAction;
         Top(order.RectTransform, 20, 110, 320, 90);
         var orderLabel = order.GetComponentInChildren<Text>()!;
-        order.OnClick.AddListener(() => orderLabel.Value = $"Ordered ×{++orders}");
+        // The log lines let a window test see from outside what the panel did.
+        order.OnClick.AddListener(() =>
+        {
+            orderLabel.Value = $"Ordered ×{++orders}";
+            Log.Info($"UI demo: the order button now reads \"{orderLabel.Value}\"");
+        });
 
         var reset = UiBuilder.Button(panel.Transform, "ResetButton", "Reset", new Color(0.75f, 0.3f, 0.28f));
         reset.ShortcutKey = Key.R;
@@ -86,7 +91,11 @@ internal static class UiDemo
         Top(price.RectTransform, 20, 650, 620, 70);
         var echo = UiBuilder.Label(panel.Transform, "Echo", "", 26);
         Top(echo.RectTransform, 20, 725, 660, 40);
-        name.OnEndEdit.AddListener(t => echo.Value = $"Store: {t}");
+        name.OnEndEdit.AddListener(t =>
+        {
+            echo.Value = $"Store: {t}";
+            Log.Info($"UI demo: store name \"{t}\"");
+        });
         price.OnEndEdit.AddListener(t => echo.Value = $"Price: <color=#14EE00>{t} $</color>");
 
         var list = UiBuilder.ScrollList(panel.Transform, "ProductList");
@@ -123,16 +132,15 @@ internal static class UiDemo
         return fill;
     }
 
-    /// <summary>A board with a price standing on a box one and a half metres ahead of the start.</summary>
+    /// <summary>A price board standing on a 0.6 m box on the floor, in front of the back wall.</summary>
     private static void AddPriceBoard(World world)
     {
-        var box = world.CreateObject("UiDemoBox");
-        box.Transform.Position = new Vector3(0.8f, 0.5f, 3f);
-        var board = UiBuilder.WorldCanvas(world, "PriceBoard", new Vector2(60, 30), 0.01f, box.Transform);
-        board.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        var box = TestScene.Shape(world, "UiDemoBox", Mesh.BevelledBox(new Vector3(0.6f), 0.02f), new Color(0.62f, 0.74f, 0.86f), new Vector3(0.8f, 0.3f, 3f));
+        var board = UiBuilder.WorldCanvas(world, "PriceBoard", new Vector2(84, 38), 0.01f, box.Transform);
+        board.Transform.LocalPosition = new Vector3(0, 0.52f, 0);
         var bg = UiBuilder.Panel(board.Transform, "Back", new Color(1, 1, 1, 0.95f), 4);
         bg.RectTransform.Stretch();
-        var label = UiBuilder.Label(board.Transform, "Price", "2.50 €", 16, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.12f));
+        var label = UiBuilder.Label(board.Transform, "Price", "2.50 €", 22, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.12f));
         label.Bold = true;
         label.RectTransform.Stretch(2);
     }

@@ -58,6 +58,14 @@ public sealed class RaylibAudioLayer : IHostLayer
 
     public void Initialise(World world)
     {
+        // Opening a device on a Linux machine without a sound card fills the console with the sound library's
+        // complaints before failing; when nothing could play the sound, do not try.
+        if (OperatingSystem.IsLinux() && !MayHaveSoundOutput("/proc/asound/cards", Environment.GetEnvironmentVariable("PULSE_SERVER"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")))
+        {
+            DeviceReady = false;
+            Log.Info("No sound card or sound server found: the game runs without sound.");
+            return;
+        }
         try
         {
             InitAudioDevice();
@@ -69,6 +77,28 @@ public sealed class RaylibAudioLayer : IHostLayer
             Log.Warning($"Sound device could not be opened ({e.Message}).");
         }
         Log.Info(DeviceReady ? "Sound device ready." : "No sound device: the game runs without sound.");
+    }
+
+    /// <summary>
+    /// Whether a Linux machine has anything to play sound on: a card listed in <paramref name="cardsFile"/>
+    /// (the kernel's sound card list), or a sound server (a PULSE_SERVER address, or a PulseAudio or PipeWire
+    /// socket in the user's runtime folder) that may play over the network or a forwarded socket.
+    /// </summary>
+    public static bool MayHaveSoundOutput(string cardsFile, string? pulseServer, string? runtimeDir)
+    {
+        if (!string.IsNullOrWhiteSpace(pulseServer)) return true;
+        if (!string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+            return true;
+        try
+        {
+            // A card's first line starts with its number: " 0 [PCH            ]: HDA-Intel - …".
+            return File.Exists(cardsFile) && File.ReadLines(cardsFile).Any(l => l.TrimStart().Length > 0 && char.IsDigit(l.TrimStart()[0]));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;   // cannot tell: let the device try
+        }
     }
 
     public void Poll(World world)

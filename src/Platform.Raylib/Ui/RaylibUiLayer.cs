@@ -20,7 +20,7 @@ public sealed class RaylibUiLayer : IHostLayer
     private long _refreshedFrame = -1;
 
     // Each world-canvas command sits a hair in front of the previous one, so layers do not fight.
-    private const float LayerStepMetres = 0.0004f;
+    public const float LayerStepMetres = 0.0004f;
 
     public void Initialise(World world)
     {
@@ -36,25 +36,33 @@ public sealed class RaylibUiLayer : IHostLayer
         Rlgl.DisableBackfaceCulling();
         foreach (var list in ui.WorldDrawLists)
         {
-            var canvas = list.Canvas;
-            var rt = canvas.RectTransform;
-            float ppu = canvas.ScaleFactor, mpu = canvas.MetresPerUnit;
-            var size = canvas.CanvasSize;
-            // Target pixels (Y down) → canvas-local metres → world → the renderer's right-handed frame (z negated).
-            var pixelToLocal = Matrix4x4.CreateScale(mpu / ppu, -mpu / ppu, 1)
-                * Matrix4x4.CreateTranslation(-rt.Pivot.X * size.X * mpu, (1 - rt.Pivot.Y) * size.Y * mpu, 0);
-            var toGl = pixelToLocal * canvas.Transform.LocalToWorld * Matrix4x4.CreateScale(1, 1, -1);
             for (int i = 0; i < list.Commands.Count; i++)
             {
-                var layer = Matrix4x4.CreateTranslation(0, 0, -LayerStepMetres * (i + 1));
                 Rlgl.PushMatrix();
-                Rlgl.MultMatrixf(Matrix4x4.Transpose(layer * toGl));
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(BoardToWorld(list.Canvas, i)));
                 DrawCommand(list.Commands[i], world3D: true);
                 Rlgl.PopMatrix();
             }
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// From a world canvas's draw-command pixels (origin top left, Y down) to the game's world, for the
+    /// <paramref name="layer"/>-th command. The 3D pass's model-view is in game coordinates (the projection
+    /// mirrors into OpenGL's frame), so nothing is flipped here. The depth the 2D shape calls give their
+    /// vertices (about −1) is dropped, and each command sits a hair nearer the board's front (its −Z side) than
+    /// the one before, so layers neither fight nor float off the board.
+    /// </summary>
+    public static Matrix4x4 BoardToWorld(Canvas canvas, int layer)
+    {
+        var rt = canvas.RectTransform;
+        float ppu = canvas.ScaleFactor, mpu = canvas.MetresPerUnit;
+        var size = canvas.CanvasSize;
+        return Matrix4x4.CreateScale(mpu / ppu, -mpu / ppu, 0)
+            * Matrix4x4.CreateTranslation(-rt.Pivot.X * size.X * mpu, (1 - rt.Pivot.Y) * size.Y * mpu, -LayerStepMetres * (layer + 1))
+            * canvas.Transform.LocalToWorld;
     }
 
     public void Draw2D(World world, HostFrame frame)

@@ -170,10 +170,14 @@ public sealed class HumanoidRig : Behaviour, IPoseDriver
         _ => p.Hair,
     };
 
-    /// <summary>Recolours every limb below the rig (a new customer look on a reused template).</summary>
+    /// <summary>Recolours every limb below the rig, and its mesh if it has one (a new customer look on a reused template).</summary>
     public void ApplyPalette(RigPalette palette)
     {
-        foreach (var limb in GetComponentsInChildren<RigLimb>(includeInactive: true)) limb.Color = ColourOf(palette, limb.Part);
+        foreach (var limb in GetComponentsInChildren<RigLimb>(includeInactive: true))
+        {
+            limb.Color = ColourOf(palette, limb.Part);
+            if (limb.GetComponent<MeshRenderer>() is { } r) r.Material.Color = limb.Color;
+        }
     }
 
     private void Bind()

@@ -22,6 +22,11 @@ public sealed class SceneManager(World world)
 
     public int SceneCount => _scenes.Count;
 
+    /// <summary>The registered names, in build-index order.</summary>
+    public IReadOnlyList<string> SceneNames => _scenes.ConvertAll(s => s.Name);
+
+    public bool HasScene(string name) => _scenes.Exists(s => s.Name == name);
+
     public void Load(string name)
     {
         int i = _scenes.FindIndex(s => s.Name == name);

@@ -80,6 +80,12 @@ public sealed class Button : Selectable, IUiOverlay
     public Color KeyCapColor = new(0.12f, 0.13f, 0.16f, 0.92f);
     public Color KeyCapTextColor = Color.White;
 
+    /// <summary>Buttons shorter than this (canvas units) show the key cap inside their right end.</summary>
+    public const float InlineCapBelowHeight = 64f;
+
+    // Where the middle of a capital lies below the top of a line, in font sizes.
+    private const float CapCentreBelowTop = 0.48f;
+
     /// <summary>The key shown and listened to now.</summary>
     public Key EffectiveKey => ShortcutAction != null ? World.FindService<Input>()?.Bindings.PrimaryKey(ShortcutAction) ?? Key.None : ShortcutKey;
 
@@ -106,16 +112,22 @@ public sealed class Button : Selectable, IUiOverlay
         if (key == Key.None) return;
         var label = KeyNames.Label(key);
         var r = rt.Rect;
-        float h = Math.Clamp(r.Height * 0.36f, 20f, 38f);
+        // A tall button wears its cap as a badge over the top right corner; on a short bar a badge would be
+        // tiny and half off the button, so the cap sits inside its right end instead.
+        bool inside = r.Height < InlineCapBelowHeight;
+        float h = inside ? Math.Clamp(r.Height * 0.6f, 16f, 38f) : Math.Clamp(r.Height * 0.36f, 20f, 38f);
         float fs = h * 0.62f;
         float tw = 0;
         foreach (var c in label) tw += ctx.Measurer.Advance(c, fs, true);
         float w = MathF.Max(h, tw + h * 0.5f);
-        var cap = new UiRect(r.XMax - w * 0.75f, r.YMax - h * 0.75f, w, h);
+        float inset = (r.Height - h) / 2;
+        var cap = inside
+            ? new UiRect(r.XMax - w - inset, r.Y + inset, w, h)
+            : new UiRect(r.XMax - w * 0.75f, r.YMax - h * 0.75f, w, h);
         float alpha = Interactable ? 1f : 0.5f;
         ctx.Rect(cap, KeyCapColor with { A = KeyCapColor.A * alpha }, h * 0.25f);
-        float lh = ctx.Measurer.LineHeight(fs);
-        ctx.Text(new Vector2(cap.X + (w - tw) / 2, cap.YMax - (h - lh) / 2), label, fs, KeyCapTextColor with { A = alpha }, true);
+        // Capitals sit high in the line box: centre them on the cap, not the box.
+        ctx.Text(new Vector2(cap.X + (w - tw) / 2, cap.YMax - h / 2 + fs * CapCentreBelowTop), label, fs, KeyCapTextColor with { A = alpha }, true);
     }
 }
 

@@ -1,5 +1,6 @@
 using Quillane.Platform;
 using Quillane.Platform.Raylib;
+using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Audio;
 
@@ -36,5 +37,28 @@ public class RaylibAudioLayerTests
         finally { layer.Shutdown(w); }
         Assert.False(layer.DeviceReady);   // Shutdown closed the device if there was one
         Assert.False(music.IsPlaying);
+    }
+    [Theory]
+    [InlineData(" 0 [PCH            ]: HDA-Intel - HDA Intel PCH\n                      HDA Intel PCH at 0xf7f10000 irq 32\n", null, null, true)]
+    [InlineData("--- no soundcards ---\n", null, null, false)]
+    [InlineData(null, null, null, false)]                              // no sound support in the kernel at all
+    [InlineData(null, "tcp:192.168.1.20", null, true)]                 // a sound server elsewhere
+    [InlineData("--- no soundcards ---\n", null, "pulse/native", true)]   // a forwarded server socket
+    [InlineData(null, null, "pipewire-0", true)]
+    [InlineData(null, "  ", "unrelated", false)]
+    public void The_device_is_tried_only_where_something_can_play(string? cards, string? pulseServer, string? runtimeFile, bool expected)
+    {
+        using var tmp = new TempFolder();
+        string cardsFile = tmp.File("cards");
+        if (cards != null) File.WriteAllText(cardsFile, cards);
+        string runtime = tmp.File("run");
+        Directory.CreateDirectory(runtime);
+        if (runtimeFile != null)
+        {
+            var f = Path.Combine(runtime, runtimeFile);
+            Directory.CreateDirectory(Path.GetDirectoryName(f)!);
+            File.WriteAllText(f, "");
+        }
+        Assert.Equal(expected, RaylibAudioLayer.MayHaveSoundOutput(cardsFile, pulseServer, runtime));
     }
 }

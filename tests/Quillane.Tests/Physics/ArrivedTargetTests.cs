@@ -58,8 +58,9 @@ public class ArrivedTargetTests
         s.RunSeconds(4f);
         var lower = s.World.Find("DemoCrate")!.GetComponent<Rigidbody>()!;
         var upper = s.World.Find("DemoCrateTop")!.GetComponent<Rigidbody>()!;
-        Assert.Equal(0.2f, lower.Position.Y, 2);
-        Assert.True(upper.Position.Y > 0.55f && upper.Position.Y < 0.65f, $"the top crate rests at {upper.Position.Y}");
+        float floorTop = s.World.Find("DemoFloor")!.GetComponent<BoxCollider>()!.Bounds.Max.Y;
+        Assert.Equal(floorTop + 0.2f, lower.Position.Y, 2);
+        Assert.True(upper.Position.Y > floorTop + 0.55f && upper.Position.Y < floorTop + 0.65f, $"the top crate rests at {upper.Position.Y}, the floor's top is at {floorTop}");
         Assert.True(lower.IsSleeping && upper.IsSleeping);
     }
 }

@@ -134,6 +134,31 @@ public class PointerTests
         Assert.Equal("g", field.Text);
     }
 
+    [Theory]
+    [InlineData(56f, true)]    // a bar: the cap sits inside its right end
+    [InlineData(90f, false)]   // a tall button: the cap is a badge over the top right corner
+    public void The_key_cap_stays_whole_and_its_letter_inside_it(float height, bool inside)
+    {
+        var f = new UiFixture();
+        var button = UiBuilder.Button(f.Canvas.Transform, "Closed", "Closed");
+        button.ShortcutKey = Key.C;
+        button.Interactable = false;
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, height));
+        f.Ui.Refresh();
+        var commands = f.Ui.ScreenDrawLists[0].Commands;
+        var body = commands[0].Rect;
+        var cap = commands.Last(c => c.Kind == UiDrawKind.Rect).Rect;
+        var letter = commands.Single(c => c.Kind == UiDrawKind.Text && c.Text == "C");
+
+        bool capInside = cap.X >= body.X && cap.XMax <= body.XMax && cap.Y >= body.Y && cap.YMax <= body.YMax;
+        Assert.Equal(inside, capInside);
+        if (!inside) Assert.True(cap.Contains(new Vector2(body.XMax - 1, body.Y + 1)), $"the badge {cap} is not over the corner of {body}");
+        Assert.True(cap.Height >= 0.25f * height, $"cap {cap.Height} px high on a {height} px button");
+        // The letter's line box starts inside the cap and its capital's middle is near the cap's middle.
+        Assert.InRange(letter.Rect.X, cap.X, cap.XMax - letter.FontSize * 0.4f);
+        Assert.InRange(letter.Rect.Y + letter.FontSize * 0.48f, cap.Y + cap.Height * 0.4f, cap.Y + cap.Height * 0.6f);
+    }
+
     private sealed class FrameProbe : Behaviour
     {
         public int Updates;

@@ -14,6 +14,8 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--screenshot shot.jpg", "does not end in .png")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--scene TestScene --bench-cubes 10", "cannot be used with --scene")]
     public void Bad_command_lines_are_refused_with_a_message(string line, string message)
     {
         var (options, error) = AppOptions.Parse(line.Split(' '));
@@ -28,6 +30,7 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal((true, 30, -7, 800, 600, true, 2000), (o!.Headless, o.Frames, o.Seed, o.Width, o.Height, o.Bench, o.BenchCubes));
         Assert.True(Path.IsPathRooted(o.DataDir));
+        Assert.Equal("TestScene", AppOptions.Parse(["--scene", "TestScene"]).Options!.Scene);
     }
 
     [Fact]
@@ -49,6 +52,20 @@ public class CommandLineTests
         var log = File.ReadAllText(Path.Combine(dir, Program.LogFileName));
         Assert.Contains("seed 3", log);
         Assert.Contains("Quillane closed.", log);
+    }
+
+    [Fact]
+    public void A_scene_is_chosen_by_name_and_an_unknown_one_exits_2_listing_the_scenes()
+    {
+        var dir = AppProcess.TempDir();
+        var r = AppProcess.Run(["--headless", "--frames", "5", "--scene", "TestScene", "--data-dir", dir]);
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("Scene TestScene loaded.", File.ReadAllText(Path.Combine(dir, Program.LogFileName)));
+
+        var bad = AppProcess.Run(["--headless", "--frames", "5", "--scene", "Moon", "--data-dir", AppProcess.TempDir()]);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("no scene named 'Moon'", bad.Stderr);
+        Assert.Contains("TestScene", bad.Stderr);
     }
 
     [Fact]

@@ -107,4 +107,30 @@ public class FrameConversionTests
         cam.PixelWidth = 1000; cam.PixelHeight = 1000;
         Assert.Equal(visible, new Frustum(cam.WorldToClipMatrix).Intersects(new Bounds(new Vector3(x, y, z), Vector3.One)));
     }
+    [Fact]
+    public void A_world_board_is_drawn_where_its_canvas_is_whatever_depth_the_flat_shapes_carry()
+    {
+        var w = new World(1) { RethrowExceptions = true };
+        var box = w.CreateObject("Box");
+        box.Transform.Position = new Vector3(0.8f, 0.3f, 3f);
+        box.Transform.Rotation = MathX.Euler(0, 30, 0);
+        var board = UiBuilder.WorldCanvas(w, "Board", new Vector2(60, 30), 0.01f, box.Transform);
+        board.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        w.Service<UiWorld>().Refresh();
+        float ppu = board.ScaleFactor;
+
+        // Command pixels run from the top left, Y down; the canvas's own points from the bottom left, Y up.
+        foreach (var (pixel, canvasPoint) in new[] { (Vector2.Zero, new Vector2(0, 30)), (new Vector2(60, 30) * ppu, new Vector2(60, 0)), (new Vector2(30, 15) * ppu, new Vector2(30, 15)) })
+            foreach (float flatDepth in new[] { 0f, -1f, -0.99f })   // the 2D calls put their vertices near z = −1
+            {
+                var drawn = Vector3.Transform(new Vector3(pixel, flatDepth), RaylibUiLayer.BoardToWorld(board, 0));
+                var expected = board.CanvasToWorld(canvasPoint);
+                Assert.True(Vector3.Distance(drawn, expected) < 0.002f, $"pixel {pixel} at depth {flatDepth}: drawn at {drawn}, the board is at {expected}");
+            }
+
+        // Later commands lie nearer the board's front (its −Z side), by a hair.
+        var first = board.Transform.InverseTransformPoint(Vector3.Transform(Vector3.Zero, RaylibUiLayer.BoardToWorld(board, 0)));
+        var tenth = board.Transform.InverseTransformPoint(Vector3.Transform(Vector3.Zero, RaylibUiLayer.BoardToWorld(board, 9)));
+        Assert.InRange(first.Z - tenth.Z, 0.001f, 0.01f);
+    }
 }

@@ -12,7 +12,7 @@ public class WindowSmokeTests
     {
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "last frame.png");
-        var r = AppProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], wrapper: Xvfb);
+        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], wrapper: Xvfb);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + r.Output);
 
@@ -59,7 +59,7 @@ public class WindowSmokeTests
             xdotool keydown F12; sleep 0.15; xdotool keyup F12
             wait $app
             """);
-        var r = AppProcess.Run(["--frames", "400", "--data-dir", Path.Combine(dir, "data")], wrapper: [.. Xvfb, "bash", script]);
+        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "400", "--data-dir", Path.Combine(dir, "data")], wrapper: [.. Xvfb, "bash", script]);
         Assert.True(r.ExitCode == 0, r.Output);
         var shots = Directory.GetFiles(Path.Combine(dir, "data", "screenshots"), "*.png");
         Assert.Single(shots);

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Quillane.App;
+using Quillane.Platform;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Quillane.Tests.Window;
+
+/// <summary>The test scene's UI panel driven from outside by xdotool, as a player's mouse and keyboard would.</summary>
+public class UiWindowTests(ITestOutputHelper output)
+{
+    private const int Width = 1280, Height = 720;
+    private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", $"-screen 0 {Width}x{Height}x24"];
+
+    // Holds keys and buttons for more than a frame (a press and release inside one frame is lost), paces itself on
+    // the game's log, and takes F12 screenshots: before, after the click, after typing. The pointer is moved off
+    // the panel before each shot so no hover look changes the picture.
+    private const string Script = """
+        log="$DATA/quillane.log"
+        "$@" &
+        app=$!
+        wait_log() { for i in $(seq 1 200); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for the log line: $1" >&2; return 1; }
+        hold_key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; }
+        park() { xdotool mousemove --window "$win" 1100 650; sleep 0.2; }
+        shot() {
+          park
+          n=$(ls "$DATA/screenshots" 2>/dev/null | wc -l)
+          hold_key F12
+          for i in $(seq 1 50); do [ "$(ls "$DATA/screenshots" 2>/dev/null | wc -l)" -gt "$n" ] && return 0; sleep 0.1; done
+          echo "F12 saved no screenshot" >&2
+        }
+        click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; }
+        for i in $(seq 1 200); do
+          win=$(xdotool search --name '^Quillane$' 2>/dev/null | head -1)
+          [ -n "$win" ] && break
+          sleep 0.1
+        done
+        [ -n "$win" ] || { echo "no game window" >&2; kill $app; exit 1; }
+        wait_log "Scene TestScene loaded" && sleep 1
+        xdotool windowfocus "$win" 2>/dev/null || true
+        shot
+        click $ORDER_X $ORDER_Y
+        wait_log "order button now reads"
+        shot
+        click $NAME_X $NAME_Y
+        sleep 0.3
+        xdotool type --delay 80 "$TEXT"
+        sleep 0.2
+        hold_key Return
+        wait_log "UI demo: store name"
+        shot
+        wait $app
+        """;
+
+    [NeedsProgramsFact("xvfb-run", "xdotool")]
+    public void Clicking_the_order_button_relabels_it_and_typing_names_the_store()
+    {
+        var dir = AppProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        var script = Path.Combine(dir, "drive.sh");
+        File.WriteAllText(script, Script);
+        float scale = Canvas.ScaleFor(new Vector2(1920, 1080), Width, Height);
+        Vector2 Px(string widget) => UiDemo.ReferencePoint[widget] * scale;
+        var order = Px("OrderButton");
+        var field = Px("StoreNameField");
+        // xdotool lends a spare key to each accented letter and takes the keys back when it has typed everything,
+        // so a busy game could read the last accented letter after that: plain letters close the text.
+        const string name = "Café Zoë du Coin";
+        var env = new Dictionary<string, string?>
+        {
+            ["DATA"] = data, ["TEXT"] = name,
+            ["ORDER_X"] = ((int)order.X).ToString(), ["ORDER_Y"] = ((int)order.Y).ToString(),
+            ["NAME_X"] = ((int)field.X).ToString(), ["NAME_Y"] = ((int)field.Y).ToString(),
+        };
+
+        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "900", "--data-dir", data, "--seed", "1"], env, wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var log = File.ReadAllText(Path.Combine(data, Program.LogFileName));
+        Assert.Contains("UI demo: the order button now reads \"Ordered ×1\"", log);
+        Assert.Contains($"UI demo: store name \"{name}\"", log);
+
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
+        foreach (var s in shots) output.WriteLine($"screenshot: {s}");
+        Assert.Equal(3, shots.Length);
+        // The button's face and the field show the change; the frame counter and the 3D scene change anyway, so
+        // only those areas are compared (window pixels, from the top left).
+        var button = Around(order, new Vector2(320, 90) * scale);
+        var fieldArea = Around(field, new Vector2(620, 70) * scale);
+        int buttonOnClick = Changed(shots[0], shots[1], button), fieldOnClick = Changed(shots[0], shots[1], fieldArea);
+        int fieldOnTyping = Changed(shots[1], shots[2], fieldArea), buttonOnTyping = Changed(shots[1], shots[2], button);
+        output.WriteLine($"changed pixels: click {buttonOnClick} on the button, {fieldOnClick} on the field; typing {fieldOnTyping} on the field, {buttonOnTyping} on the button");
+        Assert.True(buttonOnClick > 150, "the order button looks the same after the click");
+        Assert.True(fieldOnClick < 20, "the store name field changed before anything was typed");
+        Assert.True(fieldOnTyping > 150, "the store name field looks the same after typing");
+        Assert.True(buttonOnTyping < 20, "the order button changed while typing");
+    }
+
+    private static (int X, int Y, int W, int H) Around(Vector2 centre, Vector2 size)
+        => ((int)(centre.X - size.X / 2) + 3, (int)(centre.Y - size.Y / 2) + 3, (int)size.X - 6, (int)size.Y - 6);
+
+    /// <summary>Pixels of the area whose colour differs clearly between two pictures.</summary>
+    private static int Changed(string a, string b, (int X, int Y, int W, int H) area)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        try
+        {
+            Assert.Equal((Width, Height), (ia.Width, ia.Height));
+            int changed = 0;
+            for (int y = area.Y; y < area.Y + area.H; y++)
+                for (int x = area.X; x < area.X + area.W; x++)
+                {
+                    var p = Raylib.GetImageColor(ia, x, y);
+                    var q = Raylib.GetImageColor(ib, x, y);
+                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) changed++;
+                }
+            return changed;
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
+}
