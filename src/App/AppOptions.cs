@@ -18,9 +18,9 @@ public sealed record AppOptions
     public bool Verbose { get; init; }
     public bool Bench { get; init; }
     public int? BenchCubes { get; init; }
+    public string? Scene { get; init; }
     public string? View { get; init; }
     public bool StockShelves { get; init; }
-    public string? Scene { get; init; }
 
     public const string Usage = """
         Usage: Quillane [options]
@@ -39,10 +39,10 @@ public sealed record AppOptions
           --bench             print frame-time p50/p99 and frames per second at the end;
                               in a window, vertical sync and the frame-rate cap are off
           --bench-cubes N     show the bench scene of N lit cubes instead of the game (e.g. 2000)
-          --view NAME         start the store seen from: entrance, counter, street, rooms, door or laptop
-          --stock-shelves     fill every shelf slot of the store (for the bench and screenshots)
           --scene NAME        start on the scene NAME instead of the first one (e.g. TestScene,
                               the engine's demo room)
+          --view NAME         start the store seen from: entrance, counter, street, rooms, door or laptop
+          --stock-shelves     fill every shelf slot of the store (for the bench and screenshots)
         """;
 
     /// <summary>The options, or a message saying what is wrong.</summary>

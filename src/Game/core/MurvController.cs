@@ -69,6 +69,7 @@ public partial class MurvController : Behaviour
             MurvBackend.SaveData(MurvRef.ColorMode + "g", "0", DataType.floatV);
             MurvBackend.SaveData(MurvRef.ColorMode + "b", "0", DataType.floatV);
             MurvBackend.SaveData(MurvRef.ColorMode + "a", "1", DataType.floatV);
+            InitialiseSliderValues();
             OnFirstStartSliders();
             MurvBackend.SaveData(MurvBackend.MusicId, "on", DataType.stringV);
             MurvBackend.SaveData(MurvBackend.ModeGameLauncher, "done", DataType.stringV);
@@ -89,6 +90,16 @@ public partial class MurvController : Behaviour
         IsEmptyShop = TotalItems <= 0;
         if (CashValue != null)
             CashValue.Value = NumberText.F2(MurvBackend.GetValueFromFloat(MurvRef.CashValue)) + "$";
+    }
+
+    /// <summary>
+    /// What initialising the settings sliders does to the stored values: a slider value of 0 becomes 0.5. Done here
+    /// as well so a first start never runs with a frozen look or a half-resolution picture.
+    /// </summary>
+    public void InitialiseSliderValues()
+    {
+        foreach (var key in new[] { MurvRef.ValueResolution, MurvRef.ValueLookX, MurvRef.ValueLookY, MurvRef.ValueCashier })
+            if (Prefs.GetFloat(key) == 0f) Prefs.SetFloat(key, 0.5f);
     }
 
     /// <summary>Shows the naming panel and gives it a fresh naming behaviour.</summary>

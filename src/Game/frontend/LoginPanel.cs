@@ -25,6 +25,9 @@ public sealed partial class LoginPanel : Behaviour
         World.Prefs.SetInt(MurvRef.Liscense, World.Prefs.GetInt(MurvRef.Liscense));
     }
 
+    // A panel reopened for a rename gets a fresh behaviour; the old one must not answer the button any more.
+    protected override void OnDestroy() => BtnVerifie?.OnClick.RemoveListener(NextTutorial);
+
     protected override void LateUpdate()
     {
         if (BtnVerifie == null) return;

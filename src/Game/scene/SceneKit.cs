@@ -101,19 +101,27 @@ public static class SceneKit
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
 }
 
-/// <summary>Accumulates the boxes and shapes of one area into a single coloured mesh.</summary>
-public sealed class MeshBatch
+/// <summary>
+/// Accumulates the shapes of one area. Opaque boxes become unit cubes scaled into place, which the renderer draws
+/// together in one instanced call whatever their colour; the other shapes merge into one mesh with a sub-mesh per
+/// colour. Pass <c>instanceBoxes: false</c> for an object whose own renderer must carry every part (one that glows).
+/// </summary>
+public sealed class MeshBatch(bool instanceBoxes = true)
 {
+    private readonly List<(Vector3 Centre, Vector3 Size, Color Colour, Vector3 Euler)> _cubes = new();
+
     public MeshData Data { get; } = new();
 
     public MeshBatch Box(Vector3 centre, Vector3 size, Color colour, Vector3? euler = null)
     {
-        ModelGeometry.AddPart(Data, new ModelPart(ShapeKind.Box, size, centre, colour) { Euler = euler ?? Vector3.Zero });
+        if (instanceBoxes && colour.A >= 0.999f) _cubes.Add((centre, size, colour, euler ?? Vector3.Zero));
+        else ModelGeometry.AddPart(Data, new ModelPart(ShapeKind.Box, size, centre, colour) { Euler = euler ?? Vector3.Zero });
         return this;
     }
 
     public MeshBatch Part(ModelPart part)
     {
+        if (part.Shape == ShapeKind.Box) return Box(part.Offset, part.Size, part.Color, part.Euler);
         ModelGeometry.AddPart(Data, part);
         return this;
     }
@@ -125,5 +133,17 @@ public sealed class MeshBatch
         return this;
     }
 
-    public GameObject Emit(Transform? parent, string name) => SceneKit.Visual(parent, name, Data);
+    public GameObject Emit(Transform? parent, string name)
+    {
+        var go = Data.Positions.Count > 0 ? SceneKit.Visual(parent, name, Data) : SceneKit.Create(parent, name);
+        foreach (var (centre, size, colour, euler) in _cubes)
+        {
+            var cube = SceneKit.Create(go.Transform, "Block", centre, euler);
+            cube.Transform.LocalScale = size;
+            var r = cube.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cube;
+            r.SharedMaterials = [SceneKit.MaterialFor(colour)];
+        }
+        return go;
+    }
 }

@@ -53,7 +53,7 @@ public static class StoreLayout
 
     /// <summary>The player's start, just inside the door, facing the shelves.</summary>
     public static readonly Vector3 PlayerStart = new(21.3f, FloorY, 1.5f);
-    public const float PlayerStartYaw = 90f;
+    public const float PlayerStartYaw = 90f, PlayerStartPitch = 5f;
     public const float EyeHeight = 1.62f;
 
     public static readonly Vector3[] SmallBoxDrops =

@@ -60,8 +60,12 @@ public static partial class StoreScene
 
         var built = new Built
         {
-            Controller = controller, Player = player, BuiltInShelves = shelves, Templates = templates,
-            Computer = computer, Licences = licenceShop,
+            Controller = controller,
+            Player = player,
+            BuiltInShelves = shelves,
+            Templates = templates,
+            Computer = computer,
+            Licences = licenceShop,
         };
         OnBuilt(built);
         Activate(built);
@@ -181,7 +185,7 @@ public static partial class StoreScene
         body.Height = 1.8f;
         body.Radius = 0.32f;
         body.Center = new Vector3(0, 0.9f, 0);
-        var cam = Create(go.Transform, "Main Camera", new Vector3(0, EyeHeight, 0), new Vector3(8f, PlayerStartYaw, 0));
+        var cam = Create(go.Transform, "Main Camera", new Vector3(0, EyeHeight, 0), new Vector3(PlayerStartPitch, PlayerStartYaw, 0));
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 65f;

@@ -14,7 +14,7 @@ public static class StoreViews
         var player = world.FindFirstObjectByType<MurvCharacter>(includeInactive: true) ?? throw new InvalidOperationException("The store has no player.");
         var (feet, euler) = view switch
         {
-            "entrance" => (StoreLayout.PlayerStart, new Vector3(8f, StoreLayout.PlayerStartYaw, 0)),
+            "entrance" => (StoreLayout.PlayerStart, new Vector3(StoreLayout.PlayerStartPitch, StoreLayout.PlayerStartYaw, 0)),
             "counter" => (StoreLayout.CashierStand, StoreLayout.CashierViewEuler),
             "street" => (new Vector3(6.5f, 0f, -9.5f), new Vector3(-3f, 50f, 0)),
             "rooms" => (new Vector3(25.8f, StoreLayout.FloorY, 2.5f), new Vector3(4f, 0f, 0)),

@@ -18,9 +18,28 @@ public static partial class StoreScene
             var mesh = ProductModels.Exists(item.Model) ? ProductModels.Mesh(item.Model) : MeshOf(templates.Models[item.Model]);
             icons[item.Icon] = sprites.Register(item.Icon, IconSize, IconSize, IconPainter.Paint(mesh, IconSize));
         }
+        // Until a delivery puts a product's icon on a box, its label is a plain shipping label.
+        var label = sprites.Register("box_label", 64, 64, ShippingLabel(64));
+        foreach (var box in new[] { templates.BoxSmall, templates.BoxLarg })
+            if (box.Transform.Find("Canvas")?.GetChild(0).GameObject.GetComponent<Image>() is { } image) image.Sprite = label;
         // The built-in shelves carry this icon in their stored lines.
         icons["single_shelf"] = sprites.Register("single_shelf", IconSize, IconSize, IconPainter.Paint(MeshOf(templates.Ghosts[FurnitureModels.BuiltInShelf], ghost: true), IconSize));
         return icons;
+    }
+
+    private static byte[] ShippingLabel(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool border = x < 3 || y < 3 || x >= size - 3 || y >= size - 3;
+                bool line = y > size / 2 && (y % 9) < 2 && x > 10 && x < size - 10;
+                var c = border || line ? new Color(0.45f, 0.33f, 0.22f) : new Color(0.96f, 0.93f, 0.85f);
+                int o = (y * size + x) * 4;
+                px[o] = Color.ToByte(c.R); px[o + 1] = Color.ToByte(c.G); px[o + 2] = Color.ToByte(c.B); px[o + 3] = 255;
+            }
+        return px;
     }
 
     /// <summary>A piece's pictures gathered back into one coloured mesh (for its icon).</summary>
@@ -51,15 +70,25 @@ public static partial class StoreScene
     private static List<List<ShopItem>> BuildShopItems(CatalogueFileData catalogue, Templates templates, Dictionary<string, Sprite> icons)
         => catalogue.Categories.Select(c => c.Items.Select(p => new ShopItem
         {
-            NameItem = p.Name, DescriptionItem = p.Description, PriceItem = p.Price, Level = p.Level, PackItems = p.Pack,
-            OBJ = templates.Models[p.Model], ImageIcon = icons[p.Icon],
-            AddToBasket = p.AddToBasket, IsBigBox = p.IsBigBox, ShouldPlaceInside = p.ShouldPlaceInside,
+            NameItem = p.Name,
+            DescriptionItem = p.Description,
+            PriceItem = p.Price,
+            Level = p.Level,
+            PackItems = p.Pack,
+            OBJ = templates.Models[p.Model],
+            ImageIcon = icons[p.Icon],
+            AddToBasket = p.AddToBasket,
+            IsBigBox = p.IsBigBox,
+            ShouldPlaceInside = p.ShouldPlaceInside,
         }).ToList()).ToList();
 
     private static List<List<LicenseItem>> BuildLicenceItems(LicenceFileData licences)
         => licences.Categories.Select(c => c.Items.Select(l => new LicenseItem
         {
-            NameItem = l.Name, DescriptionItem = l.Description, PriceItem = l.Price, Level = l.Level,
+            NameItem = l.Name,
+            DescriptionItem = l.Description,
+            PriceItem = l.Price,
+            Level = l.Level,
         }).ToList()).ToList();
 
     /// <summary>

@@ -30,7 +30,7 @@ public static partial class StoreScene
         for (int i = 0; i < 5; i++)
             body.Box(new Vector3(-CounterSize.X / 2 + 0.42f + i * 0.84f, CounterSize.Y / 2, CounterSize.Z / 2 + 0.005f), new Vector3(0.7f, CounterSize.Y - 0.3f, 0.02f), Hex("#8C5C3D"));
         body.Emit(counter.Transform, "CounterMesh");
-        var front = new MeshBatch();
+        var front = new MeshBatch(instanceBoxes: false);
         front.Box(new Vector3(0, CounterSize.Y - 0.16f, CounterSize.Z / 2 + 0.02f), new Vector3(CounterSize.X - 0.1f, 0.1f, 0.02f), Color.White);
         var trim = front.Emit(counter.Transform, "CounterPaint").GetComponent<MeshRenderer>()!;
         trim.SharedMaterials = [new Material("Store paint", new Color(0.85f, 0.2f, 0.18f))];
@@ -45,8 +45,9 @@ public static partial class StoreScene
         reg.Box(new Vector3(0, 0.52f, -0.06f), new Vector3(0.4f, 0.26f, 0.04f), Hex("#1B1E22"), new Vector3(-10, 0, 0));
         reg.Emit(register.Transform, "RegisterMesh");
         var screen = UiBuilder.WorldCanvas(register.World, "TotalBillCanvas", new Vector2(380, 240), 0.001f, register.Transform);
-        screen.Transform.LocalPosition = new Vector3(0, 0.52f, -0.035f);
-        screen.Transform.LocalEulerAngles = new Vector3(-10, 180, 0);
+        // Boards read from their local −Z side: this one faces the cashier.
+        screen.Transform.LocalPosition = new Vector3(0, 0.52f, -0.085f);
+        screen.Transform.LocalEulerAngles = new Vector3(-10, 0, 0);
         UiBuilder.Panel(screen.Transform, "Display", new Color(0.12f, 0.3f, 0.28f), 6).RectTransform.Stretch();
         var total = UiBuilder.Label(screen.Transform, "Total", "0$", 90, TextAnchor.MiddleCenter, new Color(0.75f, 1f, 0.85f));
         total.RectTransform.Stretch();

@@ -68,12 +68,12 @@ public static partial class StoreScene
         mesh.Emit(sign, "SignBoard");
         var door = sign.GameObject.AddComponent<DoorSign>();
         // Readable from the street and from inside.
-        foreach (var (side, yaw) in new[] { (-0.065f, -90f), (0.065f, 90f) })
+        foreach (var (side, yaw) in new[] { (-0.065f, 90f), (0.065f, -90f) })
         {
             var canvas = UiBuilder.WorldCanvas(sign.World, "SignCanvas", new Vector2(600, 280), 0.001f, sign);
             canvas.Transform.LocalPosition = new Vector3(side, 0, 0);
             canvas.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-            var label = UiBuilder.Label(canvas.Transform, "Status", "CLOSED", 150, TextAnchor.MiddleCenter, Hex("#B23A2E"));
+            var label = UiBuilder.Label(canvas.Transform, "Status", "CLOSED", 118, TextAnchor.MiddleCenter, Hex("#B23A2E"));
             label.Bold = true;
             label.RectTransform.Stretch();
             door.Labels.Add(label);

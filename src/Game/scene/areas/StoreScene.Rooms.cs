@@ -39,8 +39,10 @@ public static partial class StoreScene
         mesh.Emit(blocker.Transform, "BoardMesh");
         var canvas = UiBuilder.WorldCanvas(blocker.World, "SoonCanvas", new Vector2(1800, 500), 0.001f, blocker.Transform);
         canvas.Transform.LocalPosition = new Vector3(0, 1.7f, -0.14f);
-        canvas.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        UiBuilder.Label(canvas.Transform, "Text", "EXPANSION\nCOMING SOON", 150, TextAnchor.MiddleCenter, Hex("#F3EBD8")).RectTransform.Stretch();
+        canvas.Transform.LocalEulerAngles = Vector3.Zero;
+        var soon = UiBuilder.Label(canvas.Transform, "Text", "EXPANSION\nCOMING SOON", 200, TextAnchor.MiddleCenter, Hex("#F3EBD8"));
+        soon.Bold = true;
+        soon.RectTransform.Stretch();
         var col = blocker.AddComponent<BoxCollider>();
         col.Center = new Vector3(0, h / 2, 0);
         col.Size = new Vector3(w, h, WallThickness);

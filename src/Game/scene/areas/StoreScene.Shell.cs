@@ -135,7 +135,7 @@ public static partial class StoreScene
 
         // The awning: white stripes here, paint-coloured stripes on their own renderer so the paint can change.
         var white = new MeshBatch();
-        var painted = new MeshBatch();
+        var painted = new MeshBatch(instanceBoxes: false);
         int stripe = 0;
         for (float z = -6.4f; z < 7.4f; z += 0.5f, stripe++)
         {
@@ -155,6 +155,6 @@ public static partial class StoreScene
         board.Box(new Vector3(x0 - 0.1f, WallTop + 0.55f, 0.5f), new Vector3(0.12f, 0.9f, 6.4f), Hex("#2A1E16"));
         board.Box(new Vector3(x0 - 0.12f, WallTop + 0.55f, 0.5f), new Vector3(0.1f, 1.0f, 6.6f), FacadeTrim);
         board.Emit(area, "NameBoard");
-        signBoard = Create(area, "NameBoardAnchor", new Vector3(x0 - 0.19f, WallTop + 0.55f, 0.5f), new Vector3(0, -90, 0)).Transform;
+        signBoard = Create(area, "NameBoardAnchor", new Vector3(x0 - 0.19f, WallTop + 0.55f, 0.5f), new Vector3(0, 90, 0)).Transform;
     }
 }

@@ -86,20 +86,27 @@ public static partial class StoreScene
         Glow(visual, lampGlow, 1.2f);
     }
 
-    /// <summary>Lets the parts of one colour glow (lamps, lit signs).</summary>
+    /// <summary>Lets the parts of one colour glow (lamps, lit signs, screens), merged or instanced alike.</summary>
     private static void Glow(GameObject visual, Color colour, float strength)
     {
-        var r = visual.GetComponent<MeshRenderer>();
-        if (r == null) return;
-        var list = r.SharedMaterials.ToList();
-        for (int i = 0; i < list.Count; i++)
+        Material? lit = null;
+        foreach (var r in visual.GetComponentsInChildren<MeshRenderer>())
         {
-            if (list[i].Color != colour) continue;
-            var lit = new Material(list[i]) { Name = "Glow " + colour.ToHex() };
-            lit.EnableKeyword(Material.EmissionKeyword);
-            lit.SetColor(Material.EmissionColorProperty, colour * strength);
-            list[i] = lit;
+            var list = r.SharedMaterials.ToList();
+            bool changed = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Color != colour) continue;
+                if (lit == null)
+                {
+                    lit = new Material(list[i]) { Name = "Glow " + colour.ToHex() };
+                    lit.EnableKeyword(Material.EmissionKeyword);
+                    lit.SetColor(Material.EmissionColorProperty, colour * strength);
+                }
+                list[i] = lit;
+                changed = true;
+            }
+            if (changed) r.SharedMaterials = list;
         }
-        r.SharedMaterials = list;
     }
 }

@@ -53,7 +53,9 @@ public static partial class StoreScene
 
         return new Templates
         {
-            Root = t, Models = models, Ghosts = ghosts,
+            Root = t,
+            Models = models,
+            Ghosts = ghosts,
             BoxSmall = BuildProductBox(t, catalogue.ProductBoxSlots),
             BoxLarg = BuildFurnitureBox(t),
             BoxPreview = BuildBoxPreview(t),
@@ -121,7 +123,7 @@ public static partial class StoreScene
         }
         var canvas = UiBuilder.WorldCanvas(box.World, "Canvas", new Vector2(220, 220), 0.001f, box.Transform);
         canvas.Transform.LocalPosition = new Vector3(s.X / 4, s.Y * 0.5f, s.Z / 2 + 0.003f);
-        canvas.Transform.LocalEulerAngles = Vector3.Zero;
+        canvas.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         UiBuilder.Picture(canvas.Transform, "Icon", null, Color.White).RectTransform.Stretch();
 
         var player = box.AddComponent<AnimationPlayer>();
@@ -155,7 +157,7 @@ public static partial class StoreScene
         mesh.Emit(box.Transform, "BoxMesh");
         var canvas = UiBuilder.WorldCanvas(box.World, "Canvas", new Vector2(420, 420), 0.001f, box.Transform);
         canvas.Transform.LocalPosition = new Vector3(0, s.Y * 0.55f, s.Z / 2 + 0.005f);
-        canvas.Transform.LocalEulerAngles = Vector3.Zero;
+        canvas.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         UiBuilder.Picture(canvas.Transform, "Icon", null, Color.White).RectTransform.Stretch();
         var col = box.AddComponent<BoxCollider>();
         col.Center = new Vector3(0, s.Y / 2, 0);

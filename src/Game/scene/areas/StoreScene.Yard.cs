@@ -48,7 +48,8 @@ public static partial class StoreScene
 
         // The dumpster: a green bin with a two-part lid that opens towards the wall.
         var dumpster = Create(area, "Dumpster", Dumpster);
-        var bodyMesh = new MeshBatch();
+        // One renderer for the whole body: the dumpster lights up through its material.
+        var bodyMesh = new MeshBatch(instanceBoxes: false);
         bodyMesh.Box(new Vector3(0, 0.62f, 0), new Vector3(1.9f, 1.05f, 1.1f), Hex("#3F7D4F"));
         bodyMesh.Box(new Vector3(0, 1.1f, 0), new Vector3(1.98f, 0.08f, 1.18f), Hex("#35683F"));
         foreach (var (dx, dz) in new[] { (-0.8f, -0.42f), (0.8f, -0.42f), (-0.8f, 0.42f), (0.8f, 0.42f) })

@@ -159,9 +159,17 @@ public static partial class HudBuilder
 
         return new Hud
         {
-            Canvas = canvas, CashValue = cash, StoreLevel = level, StoreName = storeName, Deliverytimer = timer,
-            NotifyUser = hintText, LevelValueFill = fill, Notification = hint.GameObject, NotificationPref = notice.GameObject,
-            Panels = panels, Buttons = buttons,
+            Canvas = canvas,
+            CashValue = cash,
+            StoreLevel = level,
+            StoreName = storeName,
+            Deliverytimer = timer,
+            NotifyUser = hintText,
+            LevelValueFill = fill,
+            Notification = hint.GameObject,
+            NotificationPref = notice.GameObject,
+            Panels = panels,
+            Buttons = buttons,
         };
     }
 

@@ -106,7 +106,7 @@ public static class FurnitureModels
     {
         var canvas = UiBuilder.WorldCanvas(parent.World, "PriceCanvas", new Vector2(widthMetres * 1000, 60), 0.001f, parent);
         canvas.Transform.LocalPosition = position + new Vector3(0, 0, 0.005f);
-        canvas.Transform.LocalEulerAngles = Vector3.Zero;
+        canvas.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var label = UiBuilder.Label(canvas.Transform, "PriceTag", "", 46, TextAnchor.MiddleCenter, Hex("#2A1E16"));
         label.Bold = true;
         label.RectTransform.Stretch();
