@@ -102,7 +102,7 @@ public partial class ComputerController
     // However the screen is hidden, the basket and the built lists go with it, so the next opening is current.
     protected override void OnDisable()
     {
-        if (!IsDestroyed && PanelShop != null && PanelShop.ActiveSelf) OpenShop(false);
+        if (!IsDestroyed && PanelShop != null && PanelShop.ActiveSelf) ExitShop();
     }
 
     /// <summary>Records the tabs' names, gives every tab its build action and shows category 0.</summary>

@@ -6,7 +6,7 @@ namespace Quillane;
 /// <summary>Named viewpoints of the store and a fully stocked store, for screenshots and the frame-time bench.</summary>
 public static class StoreViews
 {
-    public static readonly IReadOnlyList<string> Names = ["entrance", "counter", "street", "rooms", "door"];
+    public static readonly IReadOnlyList<string> Names = ["entrance", "counter", "street", "rooms", "door", "laptop"];
 
     /// <summary>Puts the player's body and camera at the named viewpoint.</summary>
     public static void Apply(World world, string view)
@@ -19,6 +19,7 @@ public static class StoreViews
             "street" => (new Vector3(8.4f, 0f, -7.6f), new Vector3(-6f, 54f, 0)),
             "rooms" => (new Vector3(25.8f, StoreLayout.FloorY, 2.5f), new Vector3(4f, 0f, 0)),
             "door" => (new Vector3(24.5f, StoreLayout.FloorY, 2.2f), new Vector3(6f, -95f, 0)),
+            "laptop" => (new Vector3(27.4f, StoreLayout.FloorY, -5.3f), new Vector3(36f, 180f, 0)),
             _ => throw new ArgumentException($"No viewpoint is named \"{view}\".", nameof(view)),
         };
         if (player._Controller is { } body) body.Teleport(feet);

@@ -78,7 +78,9 @@ public static class ComputerScreen
         var timePanel = hud.Panels["PanelDeliveryTime"];
         if (timePanel.GetComponent<RectTransform>() is { } timeRect) timeRect.SizeDelta = new Vector2(540, timeRect.SizeDelta.Y);
         hud.Deliverytimer.Wrap = false;
-        hud.Deliverytimer.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(390, 56), new Vector2(0, 0.5f));
+        hud.Deliverytimer.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(360, 56), new Vector2(0, 0.5f));
+        // Room for the key cap beside the button's word.
+        hud.Buttons["SpeedUp"].RectTransform.SizeDelta = new Vector2(150, 48);
         var note = Label(timePanel.Transform, "AdnotAvailable", "No video available right now.", 24, TextAnchor.MiddleCenter, HudBuilder.Coral);
         note.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(420, 34), new Vector2(0.5f, 1));
         note.GameObject.SetActive(false);
