@@ -35,6 +35,7 @@ internal sealed class PlayFixture
         var controllerObject = World.CreateObject("GameController");
         controllerObject.SetActive(false); // registries filled before they wake
         Controller = controllerObject.AddComponent<MurvController>();
+        Controller.isDebug = true; // it switches the process-wide log: keep it on for the tests that read the log
         Panels = controllerObject.AddComponent<MurvUI>();
         Buttons = controllerObject.AddComponent<MurvLinker>();
         Points = controllerObject.AddComponent<MurvTransform>();
