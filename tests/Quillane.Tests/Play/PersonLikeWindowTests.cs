@@ -6,7 +6,9 @@ namespace Quillane.Tests.Play;
 /// <summary>
 /// The real game in a window under a virtual X server, played the way a person plays it: keys held for a moment,
 /// the mouse moved to look, the screen read back from the game's own F12 screenshots. Nothing calls into the game.
+/// It runs on its own, after the tests that run side by side: its timing is that of a person at the keyboard.
 /// </summary>
+[Collection(nameof(PersonLikeWindowTests))]
 public class PersonLikeWindowTests
 {
     private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
@@ -118,3 +120,6 @@ public class PersonLikeWindowTests
         Assert.True(ButtonArea(shots[4], Teal) < 0.1f, "CHECK IN still shows at the counter");
     }
 }
+
+[CollectionDefinition(nameof(PersonLikeWindowTests), DisableParallelization = true)]
+public sealed class PersonLikeWindowCollection;
