@@ -405,7 +405,10 @@ public partial class MurvCharacter
     /// <summary>Looking at the throw-away zone lights the dumpster, hints and opens the lid; another trash-layer object undoes it.</summary>
     private void OfferDumpster(MurvController ctrl, bool atThrowZone)
     {
-        var body = World.Find(DumpsterBodyName)?.GetComponent<MeshRenderer>();
+        // Looked up once: the dumpster stays for the whole scene, and this runs every frame it is looked at.
+        if (_dumpsterBody == null || _dumpsterBody.IsDestroyed) _dumpsterBody = World.Find(DumpsterBodyName)?.GetComponent<MeshRenderer>();
+        if (_dumpster == null || _dumpster.IsDestroyed) _dumpster = FindFirstObjectByType<Dumpset>();
+        var body = _dumpsterBody;
         if (atThrowZone)
         {
             body?.Material.EnableKeyword(Material.EmissionKeyword);
@@ -417,8 +420,11 @@ public partial class MurvCharacter
             if (ctrl.NotifyUser != null) ctrl.NotifyUser.Value = "";
             ctrl.Notification?.SetActive(false);
         }
-        FindFirstObjectByType<Dumpset>()?.OpenBox(atThrowZone);
+        _dumpster?.OpenBox(atThrowZone);
     }
+
+    private MeshRenderer? _dumpsterBody;
+    private Dumpset? _dumpster;
 
     /// <summary>Switches the outline off on every outlined box, then the controller's outline objects.</summary>
     public void CloseOutline()
@@ -442,17 +448,22 @@ public partial class MurvCharacter
 
     internal static bool IsShown(Button? b) => b != null && !b.IsDestroyed && b.GameObject.ActiveSelf;
 
-    internal static void Show(params Button?[] buttons)
+    // Single-button forms first: they run every frame and allocate nothing.
+    internal static void Show(Button? b)
     {
-        foreach (var b in buttons)
-            if (b != null && !b.IsDestroyed && !b.GameObject.ActiveSelf) b.GameObject.SetActive(true);
+        if (b != null && !b.IsDestroyed && !b.GameObject.ActiveSelf) b.GameObject.SetActive(true);
     }
 
-    internal static void Hide(params Button?[] buttons)
+    internal static void Hide(Button? b)
     {
-        foreach (var b in buttons)
-            if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) b.GameObject.SetActive(false);
+        if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) b.GameObject.SetActive(false);
     }
+
+    internal static void Hide(Button? a, Button? b) { Hide(a); Hide(b); }
+
+    internal static void Hide(Button? a, Button? b, Button? c) { Hide(a); Hide(b); Hide(c); }
+
+    internal static void Hide(Button? a, Button? b, Button? c, Button? d) { Hide(a, b); Hide(c, d); }
 
     internal static void SetInteractable(Button? b, bool on)
     {
