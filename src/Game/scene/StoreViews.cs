@@ -43,7 +43,8 @@ public static class StoreViews
                 item.Name = template.Name;
                 item.Transform.LocalPosition = Vector3.Zero;
                 item.Transform.LocalRotation = Quaternion.Identity;
-                item.Transform.LocalScale = new Vector3(0.5f);
+                // Shelf size is half the model's built size, whatever scale the slot itself carries.
+                item.Transform.LocalScale = new Vector3(0.5f) / slot.LossyScale;
                 item.SetActive(true);
                 placed++;
             }
