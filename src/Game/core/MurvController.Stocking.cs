@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using Quillane.Platform;
+
+namespace Quillane;
+
+// Goods on the move: a delivery arriving at the drop points, the buttons offered for a product box, and the
+// stocking transfer from a carried box onto a shelf group with the group's first price.
+public partial class MurvController
+{
+    public const string BoxOpenSoundObject = "BoxOpenSound";
+    public const string PlacedItemsDone = "PLACED ITEMS DONE";
+    public const float ShelfProductScale = 0.5f, SettleScale = 1.3f;
+    public const float MoveRate = 5f, SettleRate = 8f;
+
+    // Every box of the delivery is created before this returns: the delivery empties its list right after.
+    partial void PlaceDeliveredLines(List<ManagerSpawning> Items)
+    {
+        var points = TransformController;
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var line = Items[i];
+            if (line == null) continue;
+            if (line.ShouldPlaceInside) PlaceInside(line, points?.ListInsideRoom);
+            else if (line.IsBigBox) DeliverFurnitureBox(line, PointAt(points?.ListBigBox, i));
+            else DeliverProductBox(line, PointAt(points?.ListSmallBox, i));
+        }
+    }
+
+    // The drop point is chosen by the line's place in the whole delivery, whatever kind of box it is.
+    private static Vector3 PointAt(List<Transform>? points, int index)
+    {
+        if (points == null || points.Count == 0) return Vector3.Zero;
+        var p = points[Math.Min(index, points.Count - 1)];
+        return p != null ? p.Position : Vector3.Zero;
+    }
+
+    private void PlaceInside(ManagerSpawning line, List<Transform>? inside)
+    {
+        if (line.ModelMurv == null) return;
+        for (int k = 0; k < line.ItemsToSpawn; k++)
+        {
+            var piece = Instantiate(line.ModelMurv);
+            piece.Name = line.ModelMurv.Name;
+            var point = inside is { Count: > 0 } ? inside[Random.RangeExclusive(0, inside.Count)] : null;
+            piece.Transform.Position = point?.Position ?? Vector3.Zero;
+            piece.Transform.Rotation = Quaternion.Identity;
+            piece.Layer = MurvReference.FurnitureLayer;
+            if (piece.GetComponent<MurvReference>() is { } reference)
+            {
+                reference.ItemName = line.NameItem;
+                // Counted before this piece gets its icon, so it does not count itself.
+                reference.CountItems = World.FindObjectsByType<MurvReference>().Count(r => r.IconItem == line.IconItem);
+                reference.IconItem = line.IconItem;
+            }
+            // Templates are kept inactive in this scene; the delivered piece stands in the store.
+            piece.SetActive(true);
+        }
+    }
+
+    private void DeliverFurnitureBox(ManagerSpawning line, Vector3 at)
+    {
+        var template = ModsController?.BoxLarg;
+        if (template == null) return;
+        int n = World.FindObjectsByType<MurvBox>().Count(b => b.ItemName == line.NameItem);
+        var go = Instantiate(template, at, Quaternion.Identity);
+        go.Name = template.Name;
+        var box = go.GetComponent<MurvBox>()!;
+        for (int k = 0; k < line.ItemsToSpawn; k++)
+            PackFurniture(box, line.ModelMurv, line.NameItem, line.IconItem, n, new Vector3(0, 0.1f, 0), line.PriceValue);
+        go.SetActive(true);
+    }
+
+    private void DeliverProductBox(ManagerSpawning line, Vector3 at)
+    {
+        var template = ModsController?.BoxSmall;
+        if (template == null) return;
+        var go = Instantiate(template, at, Quaternion.Identity);
+        go.Name = template.Name;
+        var box = go.GetComponent<MurvBox>()!;
+        int count = line.ItemsToSpawn;
+        if (count > box.Slots.Length)
+            Log.Warning($"A box of {line.NameItem} was ordered with {count} products but holds {box.Slots.Length}; the rest stay out.");
+        FillProductBox(box, line.ModelMurv, line.NameItem, line.IconItem, line.PriceValue, Math.Min(count, box.Slots.Length));
+        go.SetActive(true);
+    }
+
+    /// <summary>
+    /// Offers the pick-up and info buttons for the product box looked at (<paramref name="Status"/> true), or
+    /// hides them; called every frame by the dispatcher. Nothing is offered while the eraser tool is out.
+    /// </summary>
+    public void ActivateInventory(MurvBox? BOX, bool Status)
+    {
+        var links = LinkerController;
+        var pickUp = links?.PickUp;
+        var prompt = links?.DataPrompt;
+        if (!Status || BOX == null)
+        {
+            pickUp?.GameObject.SetActive(false);
+            prompt?.GameObject.SetActive(false);
+            return;
+        }
+        if (pickUp != null && !pickUp.GameObject.ActiveSelf)
+        {
+            pickUp.OnClick.RemoveAllListeners();
+            pickUp.OnClick.AddListener(() => PickUpBox(BOX));
+            pickUp.GameObject.SetActive(true);
+        }
+        if (prompt != null && !prompt.GameObject.ActiveSelf)
+        {
+            var t = prompt.Transform;
+            if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<Text>() is { } label) label.Value = BOX.ItemName;
+            if (t.ChildCount > 1 && t.GetChild(1).ChildCount > 0 && t.GetChild(1).GetChild(0).GameObject.GetComponent<Image>() is { } icon)
+                icon.Sprite = BOX.IconItem;
+            prompt.OnClick.RemoveAllListeners();
+            prompt.OnClick.AddListener(static () => { });
+            prompt.GameObject.SetActive(true);
+        }
+        if (Player?.Eraser is { ActiveInHierarchy: true })
+        {
+            pickUp?.GameObject.SetActive(false);
+            prompt?.GameObject.SetActive(false);
+        }
+    }
+
+    private MurvCharacter? Player => CharacterController ??= FindFirstObjectByType<MurvCharacter>();
+
+    /// <summary>The pick-up action: the box goes to the player's hold point and the drop button replaces the offer.</summary>
+    public void PickUpBox(MurvBox box)
+    {
+        var player = Player;
+        if (player?.HolderBox == null || box.IsDestroyed) return;
+        GoodsSounds.PlayNamed(World, BoxOpenSoundObject);
+        box.IsOnUses(true, player.HolderBox);
+        var links = LinkerController;
+        if (links?.DropBtn is { } drop)
+        {
+            drop.OnClick.RemoveAllListeners();
+            drop.OnClick.AddListener(() => DropBox(box));
+            drop.GameObject.SetActive(true);
+        }
+        links?.PickUp?.GameObject.SetActive(false);
+        links?.DataPrompt?.GameObject.SetActive(false);
+        OnBoxPickedUp();
+    }
+
+    /// <summary>The drop action: the box is put down where the player looks when the lid has closed.</summary>
+    public void DropBox(MurvBox box)
+    {
+        if (Player?.HolderBox is { } holder && !box.IsDestroyed) box.IsOnUses(false, holder);
+        LinkerController?.DropBtn?.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Starts moving the box's products onto the group's free slots: the box's ledger count drops at once by the
+    /// number that fit, the group takes the box's product kind, then the products fly over one by one.
+    /// </summary>
+    public void SetSmoothTransform(List<Transform> Items, List<Transform> Solts, MurvBox Box, TriggerShelf Shelf)
+    {
+        int m = Math.Min(Items.Count, Solts.Count);
+        if (m > 0) UpdateDataObject(Box.IDInformation, m, Box);
+        Shelf.TypeShelf = Box.ItemName;
+        Shelf.IconNameItem = Box.IconName;
+        StartCoroutine(LoadingPosition(Items, Solts, m, Box, Shelf));
+    }
+
+    public IEnumerator LoadingPosition(List<Transform> Items, List<Transform> Solts, int ElementsToProcess, MurvBox Box, TriggerShelf Shelf)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (ElementsToProcess >= 1)
+        {
+            for (int i = 0; i < Items.Count; i++)
+            {
+                if (i >= Solts.Count) continue;
+                var product = Items[i];
+                if (product == null || product.IsDestroyed) continue;
+                product.GameObject.SetActive(true);
+                product.SetParent(Solts[i], worldPositionStays: true);
+                product.LocalEulerAngles = Vector3.Zero;
+                float t = 0f, u = 0f;
+                while (t < 1f)
+                {
+                    float f = Math.Clamp(t, 0f, 1f);
+                    product.LocalPosition += (Vector3.Zero - product.LocalPosition) * f;
+                    product.LocalScale += (new Vector3(ShelfProductScale) - product.LocalScale) * f;
+                    t += Time.DeltaTime * MoveRate;
+                    yield return null;
+                }
+                GoodsSounds.PlayItemPut(World);
+                while (u < 1f)
+                {
+                    product.LocalScale += (new Vector3(SettleScale) - product.LocalScale) * Math.Clamp(u, 0f, 1f);
+                    u += Time.DeltaTime * SettleRate;
+                    yield return null;
+                }
+                Box.Items.Remove(product);
+                if (product.GameObject.GetComponent<ItemInfo>() is { } info)
+                    (Shelf.cash ??= FindFirstObjectByType<CashRegister>(includeInactive: true))?.Myitems.Add(info);
+            }
+        }
+        var panel = PricePanel.Of(this);
+        if (panel == null)
+        {
+            Shelf.UpdateShelfData();
+            yield break;
+        }
+        panel.Root.SetActive(true);
+        OnPriceAsked();
+        panel.Confirm.OnClick.RemoveAllListeners();
+        if (panel.ItemImage != null) panel.ItemImage.Sprite = Box.IconItem;
+        panel.ShowPrices(Box.PriceItem, Box.PriceItem);
+        if (Shelf.PriceText.Length > 0)
+        {
+            SpawnNotification(new List<string> { PlacedItemsDone });
+            Shelf.UpdateShelfData();
+            OnStockedPricedGroup();
+            panel.Root.SetActive(false);
+            panel.Confirm.GameObject.SetActive(false);
+            yield break;
+        }
+        panel.Confirm.OnClick.AddListener(() => ConfirmFirstPrice(panel, Box.PriceItem, Shelf));
+        // From the first price on, the confirm button shows exactly while the field has text. Every transfer
+        // would keep the same watch on the same field and button, so one runs for all of them.
+        if (_priceWatchFrame >= Time.FrameCount - 1) yield break;
+        while (GameObject.ActiveInHierarchy)
+        {
+            _priceWatchFrame = Time.FrameCount;
+            bool show = panel.Field.Text.Length > 0;
+            if (panel.Confirm.GameObject.ActiveSelf != show) panel.Confirm.GameObject.SetActive(show);
+            yield return null;
+        }
+    }
+
+    // The frame the price-field watch last ran; a watch that stopped with its object is taken over by the next.
+    private long _priceWatchFrame = long.MinValue / 2;
+
+    /// <summary>
+    /// The first price of a freshly stocked group, against the box's purchase price. A group that already shows
+    /// another price keeps it.
+    /// </summary>
+    public void ConfirmFirstPrice(PricePanel panel, float basePrice, TriggerShelf shelf)
+    {
+        string typed = panel.Field.Text;
+        if (typed == NumberText.General(basePrice))
+        {
+            shelf.SetAllPrices(typed);
+        }
+        else
+        {
+            var verdict = PriceRule.Check(basePrice, typed, out float p);
+            if (verdict != PriceVerdict.Accepted)
+            {
+                SpawnNotification(new List<string> { PriceRule.Message(verdict) });
+                return;
+            }
+            string price = NumberText.General(p);
+            if (shelf.PriceText.Length == 0 || shelf.PriceText == price) shelf.SetAllPrices(price);
+            else
+            {
+                string kept = shelf.PriceText;
+                for (int i = 0; i < Math.Min(2, shelf.Prices.Length); i++)
+                    if (shelf.Prices[i] != null) shelf.Prices[i].Value = kept;
+            }
+        }
+        SpawnNotification(new List<string> { PriceRule.Done });
+        shelf.UpdateShelfData();
+        OnFirstPriceSet();
+        panel.Root.SetActive(false);
+        panel.Confirm.GameObject.SetActive(false);
+    }
+
+    // Tutorial steps these actions advance; the tutorial implements them once it exists.
+    partial void OnBoxPickedUp();
+    partial void OnPriceAsked();
+    partial void OnStockedPricedGroup();
+    partial void OnFirstPriceSet();
+}

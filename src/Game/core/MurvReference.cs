@@ -1,0 +1,155 @@
+using System.Numerics;
+using Quillane.Platform;
+
+namespace Quillane;
+
+/// <summary>
+/// A placed furniture piece: keeps its ledger line current, registers the two built-in shelves on the first
+/// play, and lets the player move it with a coloured ghost that refuses blocked spots.
+/// </summary>
+public partial class MurvReference : Behaviour
+{
+    public MurvController? _Controller;
+    /// <summary>Template of this piece's placement ghost (also used while the piece is still in its box).</summary>
+    public GameObject? Interactable;
+    public GameObject? MovingGhost;
+    public Vector3 RotationTo;
+    public Vector3 Velocity;
+    /// <summary>The ghost shows the free-spot colour.</summary>
+    public bool IsTranscripted = true;
+    public MeshRenderer[] Renders = [];
+    public Vector3 PositionMe, RotationMe;
+    /// <summary>The piece's identity line in the ledger; its first five fields key the shelf slot records.</summary>
+    public string IDIInformation = "";
+    public string ItemName = "";
+    public Sprite? IconItem;
+    public float TimeToCheck = 0.2f;
+    public bool IsAdded;
+    public int CountItems;
+    public int IsUsed;
+    public bool isLeftShelf, isRightShelf;
+
+    public const string FirstPlayKey = "firstPlay";
+    public const string BuiltInShelfName = "shelf";
+    public const string LeftShelfLine = "shelf/shelf/single_shelf/1/1/(31.0556, 3.02, 3.60403)/(0.00, -90.00, 0.00)";
+    public const string RightShelfLine = "shelf/shelf/single_shelf/1/2/(31.0556, 3.02, -1.813604)/(0.00, -90.00, 0.00)";
+    /// <summary>Placed furniture's layer.</summary>
+    public const int FurnitureLayer = 11;
+
+    private bool _enabledOnce;
+
+    protected override void Awake()
+    {
+        _Controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
+        if (World.Prefs.GetInt(FirstPlayKey) != 0 || Name != BuiltInShelfName) return;
+        if (isLeftShelf) Register(LeftShelfLine);
+        if (isRightShelf) Register(RightShelfLine);
+    }
+
+    private void Register(string line)
+    {
+        IDIInformation = line;
+        _Controller?.AddDataObject(line);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        PlacementGhost.AddObstacle(GameObject);
+    }
+
+    // At scene start, once every piece of the scene has woken: the second built-in shelf must still see the
+    // first play when it wakes after the first one.
+    protected override void Start() => World.Prefs.SetInt(FirstPlayKey, 1);
+
+    protected override void Update()
+    {
+        if (MovingGhost == null) RotationTo = new Vector3(0, Transform.EulerAngles.Y, 0);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (TimeToCheck > 0)
+        {
+            TimeToCheck -= Time.DeltaTime;
+            return;
+        }
+        if (IconItem == null) return;
+        if (!IsAdded)
+        {
+            if (IDIInformation.Length == 0)
+                IDIInformation = PlacedLedger.Line(Name, ItemName, IconItem.Name, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+            AdoptStoredPose();
+            _Controller?.AddDataObject(IDIInformation);
+            if (GetComponent<MurvShelf>() is { } shelf)
+                foreach (var group in shelf.Shelfs)
+                    group?.LoadShelfData();
+            Save();
+            IsAdded = true;
+            return;
+        }
+        if (SamePose(Transform.Position, PositionMe) && SamePose(Transform.EulerAngles, RotationMe)) return;
+        if (MovingGhost != null) return;
+        Save();
+        PositionMe = Transform.Position;
+        RotationMe = Transform.EulerAngles;
+    }
+
+    // The built-in shelves are scene objects: the scene always puts them back at their first place, so they take
+    // the pose the player last gave them from their own ledger line.
+    private void AdoptStoredPose()
+    {
+        if (!isLeftShelf && !isRightShelf) return;
+        var identity = PlacedLedger.IdentityOf(IDIInformation);
+        if (identity == null) return;
+        foreach (var line in PlacedLedger.ReadLines(World.Prefs.GetString(MurvRef.ContainerGamePlay)))
+        {
+            if (!PlacedLedger.HasIdentity(line, identity) || !LedgerEntry.TryRead(line, out var e, out _)) continue;
+            Transform.Position = e.Position;
+            Transform.EulerAngles = e.Euler;
+            return;
+        }
+    }
+
+    private void Save()
+        => _Controller?.SaveDataObject(GameObject, IconItem?.Name ?? "", ItemName, CountItems, IDIInformation, Transform.Position, Transform.EulerAngles, true);
+
+    internal static bool SamePose(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < PlacedLedger.MovedEpsilonSquared;
+
+    /// <summary>
+    /// Drives the ghost towards the aimed point while the piece is being moved: the first call makes the ghost,
+    /// later calls hide the piece, stand the ghost on the floor and colour it by whether the spot is free.
+    /// </summary>
+    public void SetPositionGhost(Vector3 POS, bool Action)
+    {
+        if (MovingGhost == null)
+        {
+            if (Interactable == null) return;
+            MovingGhost = World.Instantiate(Interactable, Transform.Position, MathX.Euler(RotationTo));
+            Renders = MovingGhost.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            return;
+        }
+        MovingGhost.SetActive(true);
+        GameObject.SetActive(false);
+        bool blocked = PlacementGhost.PlaceAndTest(MovingGhost.Transform, POS, RotationTo, PlacementGhost.MoveBlockers);
+        PlacementGhost.ShowState(blocked, ref IsTranscripted, Renders, _Controller);
+    }
+
+    /// <summary>Turns the ghost by a quarter in either direction (the rotate buttons).</summary>
+    public void Rotate(float degrees) => RotationTo = RotationTo with { Y = RotationTo.Y + degrees };
+
+    /// <summary>Puts the piece where the ghost stands and removes the ghost; the upkeep then saves the new pose.</summary>
+    public void DropIt()
+    {
+        if (MovingGhost == null) return;
+        var ghost = MovingGhost.Transform;
+        ghost.SetParent(null);
+        Transform.Position = ghost.Position;
+        Transform.EulerAngles = ghost.EulerAngles;
+        GameObject.SetActive(true);
+        GoodsSounds.PlayBigBox(World);
+        World.Destroy(MovingGhost);
+        MovingGhost = null;
+    }
+}

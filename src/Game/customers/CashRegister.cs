@@ -1,0 +1,12 @@
+using Quillane.Platform;
+
+namespace Quillane;
+
+/// <summary>
+/// The checkout. Here only its stock list: every product instance standing on a shelf, which customers draw
+/// their purchases from; the checkout's own behaviour lives in its other files.
+/// </summary>
+public partial class CashRegister : Behaviour
+{
+    public List<ItemInfo> Myitems = new();
+}

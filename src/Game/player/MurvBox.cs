@@ -1,0 +1,344 @@
+using System.Collections;
+using System.Numerics;
+using Quillane.Platform;
+
+namespace Quillane;
+
+/// <summary>
+/// A delivery box. A product box ("Interactive Box", layer 6) is carried, put down with a preview of where it
+/// lands, emptied onto shelves and thrown into the dumpster. A furniture box ("BigBox", layer 12) shows a ghost
+/// of its piece and places it. Either kind keeps its own ledger line current so it survives a restart.
+/// </summary>
+public partial class MurvBox : Behaviour
+{
+    public MurvController? _Controller;
+    public Transform[] Slots = [];
+    /// <summary>The drop preview, a copy of <see cref="InterractiveBox"/> made on first use.</summary>
+    public Transform? InteractedOBJ;
+    /// <summary>The furniture ghost, a copy of the piece's ghost template made on first use.</summary>
+    public Transform? GhostOBJ;
+    public GameObject? InterractiveBox;
+    /// <summary>The furniture box's visible body, hidden once the ghost exists.</summary>
+    public GameObject? RenderObject;
+    public GameObject? ExplosionEffect;
+    /// <summary>Products in slot order (product box), or the furniture piece first (furniture box).</summary>
+    public List<Transform> Items = new();
+    public bool BoxInUse;
+    public bool BoxBigInislized;
+    public bool PlaceOBJECT;
+    public bool IsTranscripted = true;
+    /// <summary>
+    /// The box may still start its throw-away sequence; cleared at its first empty contact with the dumpster.
+    /// (Named apart from the engine's destroyed state, which every component has.)
+    /// </summary>
+    public bool IsDestroyable = true;
+    public bool IsAdded;
+    public string ItemName = "";
+    public Sprite? IconItem;
+    public MeshRenderer[] Renders = [];
+    public AnimationPlayer? _Anim;
+    public Vector3 OriginalScale = Vector3.One;
+    public Vector3 PosAfterMoveTo;
+    public Vector3 VelocityInteract;
+    public Vector3 RotationAxis;
+    public Vector3 PosToMoveInsideBig;
+    public Vector3 PositionMe, RotationMe;
+    public string IDInformation = "";
+    public int CountItems;
+    public int IsUsed;
+    public float TimeToCheck = 0.2f;
+    public float PriceItem;
+
+    public const string ProductBoxName = "Interactive Box";
+    public const string FurnitureBoxName = "BigBox";
+    public const int ProductBoxLayer = 6;
+    public const int FurnitureBoxLayer = 12;
+    public const string DestroyerName = "BoxDestroyer";
+    public const string ImpactSoundObject = "StoneImpactFround";
+    public const string TrashSoundObject = "etfx_explosion_laserTrash";
+    public const float PutDownSeconds = 1f;
+    public const float DropHeight = 1f;
+    public const float PreviewSmoothTime = 0.1f;
+    public const float ClearSeconds = 0.2f;
+    public const float EffectSeconds = 3f;
+    public const string RemovedSuffix = " HAS REMOVED";
+
+    private bool _enabledOnce;
+
+    private MurvCharacter? Player => _Controller?.CharacterController ?? FindFirstObjectByType<MurvCharacter>();
+
+    protected override void Awake()
+    {
+        _Controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        OriginalScale = Transform.LocalScale;
+        _Anim = GetComponent<AnimationPlayer>();
+        // The furniture piece waits hidden until it is placed. A product box's products stay in view.
+        if (Slots.Length == 0 && Items.Count > 0 && Items[0] != null) Items[0].GameObject.SetActive(false);
+        PlacementGhost.AddObstacle(GameObject);
+    }
+
+    /// <summary>The products still in the box's slots.</summary>
+    public int OccupiedSlots => Slots.Count(s => s != null && s.ChildCount > 0);
+
+    public string IconName => IconItem?.Name ?? "";
+
+    protected override void LateUpdate()
+    {
+        IDInformation = PlacedLedger.Line(Name, ItemName, IconName, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+        if (TimeToCheck > 0)
+        {
+            TimeToCheck -= Time.DeltaTime;
+            return;
+        }
+        if (!IsAdded)
+        {
+            _Controller?.AddDataObject(IDInformation);
+            Save();
+            IsAdded = true;
+            return;
+        }
+        if (MurvReference.SamePose(Transform.Position, PositionMe) && MurvReference.SamePose(Transform.EulerAngles, RotationMe)) return;
+        if (BoxInUse || IsFalling) return;
+        Save();
+        PositionMe = Transform.Position;
+        RotationMe = Transform.EulerAngles;
+    }
+
+    // A box in free fall saves once it has landed, not on every frame of the fall.
+    private bool IsFalling => GetComponent<Rigidbody>() is { IsKinematic: false, IsSleeping: false } rb && rb.Velocity.LengthSquared() > 1e-4f;
+
+    private void Save()
+        => _Controller?.SaveDataObject(GameObject, IconName, ItemName, CountItems, IDInformation, Transform.Position, Transform.EulerAngles, true);
+
+    /// <summary>Takes (<paramref name="mode"/> true) or puts down (false) a product box; the hold point is the player's.</summary>
+    public void IsOnUses(bool mode, Transform Holder)
+    {
+        if (mode)
+        {
+            BoxInUse = true;
+            PlayClip("Open");
+            if (GetComponent<Rigidbody>() is { } rb) rb.IsKinematic = true;
+            if (GetComponent<Collider>() is { } col) col.Enabled = false;
+            Transform.SetParent(Holder);
+            Transform.LocalScale = Vector3.One;
+            Transform.LocalRotation = Quaternion.Identity;
+            Transform.LocalPosition = Vector3.Zero;
+            if (Player is { } p)
+            {
+                p.BoxHolding = this;
+                if (p.BOOL != null) p.BOOL.IsHoldingBox = true;
+            }
+            return;
+        }
+        BoxInUse = false;
+        StartCoroutine(LoadingAction());
+    }
+
+    /// <summary>The put-down: the lid closes for a second, then the box drops from a metre above the aimed point.</summary>
+    public IEnumerator LoadingAction()
+    {
+        PlayClip("Close");
+        yield return new WaitForSeconds(PutDownSeconds);
+        if (Player is { } p)
+        {
+            if (p.BOOL != null) p.BOOL.IsHoldingBox = false;
+            if (p.BoxHolding == this) p.BoxHolding = null;
+        }
+        var previewRotation = InteractedOBJ != null ? InteractedOBJ.Rotation : Transform.Rotation;
+        SetHide();
+        Transform.SetParent(null);
+        Transform.LocalScale = OriginalScale;
+        Transform.Position = PosAfterMoveTo + new Vector3(0, DropHeight, 0);
+        Transform.Rotation = previewRotation;
+        if (ExplosionEffect != null)
+        {
+            var fx = World.Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
+            fx.SetActive(true);
+            World.Destroy(fx, EffectSeconds);
+        }
+        GoodsSounds.PlayNamed(World, ImpactSoundObject);
+        if (GetComponent<Collider>() is { } col) col.Enabled = true;
+        if (GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.IsKinematic = false;
+            rb.Velocity = Vector3.Zero;
+            rb.WakeUp();
+        }
+    }
+
+    /// <summary>Shows the drop preview gliding to where the box would land; called every frame while carrying.</summary>
+    public void SetPosLocated(Vector3 Location, float FixedPositionY)
+    {
+        if (InteractedOBJ == null)
+        {
+            if (InterractiveBox == null) return;
+            InteractedOBJ = World.Instantiate(InterractiveBox, Location, Quaternion.Identity).Transform;
+        }
+        SetOutline(false);
+        PosAfterMoveTo = Location;
+        InteractedOBJ.GameObject.SetActive(true);
+        var target = new Vector3(Location.X, FixedPositionY, Location.Z);
+        InteractedOBJ.Position = SmoothDamp(InteractedOBJ.Position, target, ref VelocityInteract, PreviewSmoothTime, Time.DeltaTime);
+    }
+
+    public void SetHide() => InteractedOBJ?.GameObject.SetActive(false);
+
+    /// <summary>Drives the furniture ghost; called every frame while the furniture box is taken.</summary>
+    public void StartHoldBoxBig(Vector3 Pos, bool IsActive)
+    {
+        BoxInUse = IsActive;
+        if (PlaceOBJECT) return;
+        DisactivateChild();
+        if (GetComponent<Rigidbody>() is { } rb) rb.IsKinematic = true;
+        if (GetComponent<BoxCollider>() is { } col) col.Enabled = false;
+        if (GhostOBJ == null)
+        {
+            RenderObject?.SetActive(false);
+            var template = Furniture?.GetComponent<MurvReference>()?.Interactable;
+            if (template == null) return;
+            var ghost = World.Instantiate(template);
+            Renders = ghost.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            GhostOBJ = ghost.Transform;
+            return;
+        }
+        PosToMoveInsideBig = Pos;
+        var place = _Controller?.LinkerController?.PlaceBtn;
+        if (!IsActive)
+        {
+            GhostOBJ.GameObject.SetActive(false);
+            if (place != null) place.Interactable = false;
+            IsTranscripted = false; // so the next free spot paints the ghost and gives the place button back
+            return;
+        }
+        GhostOBJ.GameObject.SetActive(true);
+        bool blocked = PlacementGhost.PlaceAndTest(GhostOBJ, Pos, RotationAxis, PlacementGhost.UnpackBlockers);
+        PlacementGhost.ShowState(blocked, ref IsTranscripted, Renders, _Controller);
+    }
+
+    /// <summary>The furniture piece carried by a furniture box, if any.</summary>
+    public Transform? Furniture => Items.Count > 0 ? Items[0] : null;
+
+    /// <summary>Turns the ghost by a quarter in either direction (the rotate buttons).</summary>
+    public void Rotate(float degrees) => RotationAxis = RotationAxis with { Y = RotationAxis.Y + degrees };
+
+    /// <summary>Places the furniture where the ghost stands and consumes the box.</summary>
+    public void SpawnBigObject()
+    {
+        var piece = Furniture;
+        if (piece == null || GhostOBJ == null) return;
+        IsUsed = 1;
+        PlaceOBJECT = true;
+        piece.SetParent(null);
+        piece.EulerAngles = GhostOBJ.EulerAngles;
+        piece.Position = GhostOBJ.Position;
+        piece.LocalScale = Vector3.One;
+        if (piece.GameObject.GetComponentInChildren<Collider>(includeInactive: true) is { } c) c.Enabled = true;
+        piece.GameObject.Layer = MurvReference.FurnitureLayer;
+        int count = World.FindObjectsByType<MurvReference>().Count(r => r.IconItem == IconItem);
+        if (piece.GameObject.GetComponent<MurvReference>() is { } reference)
+        {
+            reference.IDIInformation = PlacedLedger.Line(piece.Name, ItemName, IconName, IsUsed, count, Transform.Position, Transform.EulerAngles);
+            reference.ItemName = ItemName;
+            reference.IsUsed = IsUsed;
+            reference.CountItems = count;
+            reference.IconItem = IconItem;
+        }
+        piece.GameObject.SetActive(true);
+        GoodsSounds.PlayBigBox(World);
+        _Controller?.RemoveObject(IDInformation);
+        World.Destroy(GhostOBJ.GameObject);
+        GhostOBJ = null;
+        World.Destroy(GameObject);
+    }
+
+    /// <summary>Deactivates every active descendant of the box (not the box itself).</summary>
+    public void DisactivateChild()
+    {
+        foreach (var child in Transform.Children.ToArray())
+            if (child.GameObject.ActiveSelf) child.GameObject.SetActive(false);
+    }
+
+    /// <summary>Outlines the box by putting every descendant on the outline layer (21), or back on 0.</summary>
+    public void ActivateBigOutline(bool Status) => SetOutline(Status);
+
+    public void SetOutline(bool Status)
+    {
+        int layer = Status ? Outline.OutlineLayer : 0;
+        SetLayerBelow(Transform, layer);
+    }
+
+    private static void SetLayerBelow(Transform parent, int layer)
+    {
+        foreach (var child in parent.Children)
+        {
+            child.GameObject.Layer = layer;
+            SetLayerBelow(child, layer);
+        }
+    }
+
+    // The dumpster takes only empty boxes; a box with products is pushed back out.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Name != DestroyerName) return;
+        if (OccupiedSlots > 0)
+        {
+            GetComponent<Rigidbody>()?.AddForce(Transform.Forward * 20f * Time.FixedDeltaTime, ForceMode.Impulse);
+            return;
+        }
+        if (IsDestroyable) StartCoroutine(ClearTime());
+        IsDestroyable = false;
+    }
+
+    public IEnumerator ClearTime()
+    {
+        yield return new WaitForSeconds(ClearSeconds);
+        GoodsSounds.PlayNamed(World, TrashSoundObject);
+        CleanObject();
+    }
+
+    /// <summary>Removes the box for good: its ledger line, a notice, its ghost and itself.</summary>
+    public void CleanObject()
+    {
+        _Controller?.RemoveObject(IDInformation);
+        _Controller?.SpawnNotification(new List<string> { ItemName + RemovedSuffix });
+        if (GhostOBJ != null) World.Destroy(GhostOBJ.GameObject);
+        World.Destroy(GameObject);
+        OnBoxCleaned();
+    }
+
+    private void PlayClip(string clip)
+    {
+        if (_Anim == null) return;
+        _Anim.SetClip(clip);
+        _Anim.Play();
+    }
+
+    /// <summary>Critically damped smoothing towards a target, no speed limit.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var result = target + (change + temp) * exp;
+        // Never overshoot the target.
+        if (Vector3.Dot(target - current, result - target) > 0)
+        {
+            result = target;
+            velocity = deltaTime > 0 ? (result - target) / deltaTime : Vector3.Zero;
+        }
+        return result;
+    }
+
+    /// <summary>The tutorial's trash step reacts here while the first-play tutorial runs.</summary>
+    partial void OnBoxCleaned();
+}

@@ -1,0 +1,138 @@
+using Quillane.Platform;
+
+namespace Quillane;
+
+/// <summary>
+/// One shelf group: a row of slots holding one product kind at one price. Every slot's state is stored under a
+/// key built from the furniture's identity, so the group comes back after a restart wherever the piece stands.
+/// </summary>
+public partial class TriggerShelf : Behaviour
+{
+    public CashRegister? cash;
+    public MurvShelf? ShelfData;
+    public MurvController? Controller;
+    public Transform[] SlotsMenu = [];
+    /// <summary>Selection marker shown while this group is the fill target.</summary>
+    public GameObject? ToggleShelf;
+    /// <summary>The product name the group holds; "null" means free for any product.</summary>
+    public string TypeShelf = FreeType;
+    public string IconNameItem = "";
+    /// <summary>The price tags; the first one holds the reference price text.</summary>
+    public Text[] Prices = [];
+    public int TotalItems;
+    /// <summary>A fill action on this group is running or cooling down.</summary>
+    public bool isProductPlacing;
+
+    public const string FreeType = "null";
+
+    /// <summary>Local pose of a restored product in its slot.</summary>
+    public static readonly System.Numerics.Vector3 RestoredOffset = new(0, 0, 0.07f);
+    public const float RestoredScale = 1.3f;
+
+    protected override void Awake()
+    {
+        Controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
+        ShelfData = Transform.Parent?.GameObject.GetComponent<MurvShelf>() ?? ShelfData;
+    }
+
+    public void SetActionToggle() => ShelfData?.ActivateTrigger(this);
+
+    public void DisableToggle() => ToggleShelf?.SetActive(false);
+
+    /// <summary>The furniture key: the identity part of the piece's ledger line, without its pose.</summary>
+    public string IDInformation(string ID) => ShelfRecord.FurnitureKey(ID);
+
+    /// <summary>The reference price text (the first tag's), empty when the group has no price.</summary>
+    public string PriceText => Prices.Length > 0 && Prices[0] != null ? Prices[0].Value : "";
+
+    public bool IsOccupied(Transform slot) => slot.ChildCount > 0;
+
+    public int OccupiedCount => SlotsMenu.Count(s => s != null && IsOccupied(s));
+
+    private string FurnitureLine => ShelfData?.GetComponent<MurvReference>()?.IDIInformation ?? "";
+
+    private string FurnitureObjectName => ShelfData?.Name ?? "";
+
+    private string KeyOf(Transform slot) => ShelfRecord.Key(IDInformation(FurnitureLine), slot.Name, FurnitureObjectName);
+
+    /// <summary>Puts back what the slot records hold; run once when the piece first registers in the ledger.</summary>
+    public void LoadShelfData()
+    {
+        cash = FindFirstObjectByType<CashRegister>(includeInactive: true);
+        if (FurnitureLine.Length == 0) return;
+        var catalogue = Controller?.ComputerController ?? FindFirstObjectByType<ComputerController>(includeInactive: true);
+        foreach (var slot in SlotsMenu)
+        {
+            if (slot == null) continue;
+            if (!ShelfRecord.TryRead(World.Prefs.GetString(KeyOf(slot)), slot.Name, out var record) || !record.Active) continue;
+            ChangeCounters(1);
+            SetAllPrices(record.Price);
+            NumberText.TryParseFloat(record.Price, out float price);
+            if (catalogue == null) continue;
+            foreach (var product in catalogue.FindProductsByIcon(record.IconName))
+            {
+                if (product.OBJ == null) continue;
+                var copy = Instantiate(product.OBJ);
+                copy.Name = product.OBJ.Name;
+                var info = copy.GetComponent<ItemInfo>() ?? copy.AddComponent<ItemInfo>();
+                cash?.Myitems.Add(info);
+                copy.Transform.SetParent(slot, worldPositionStays: false);
+                copy.Transform.LocalPosition = RestoredOffset;
+                copy.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
+                copy.Transform.LocalScale = new System.Numerics.Vector3(RestoredScale);
+                info.Priceitem = price;
+                info.ItemName = product.NameItem;
+                info.IconItem = product.ImageIcon;
+                copy.SetActive(true);
+                IconNameItem = product.IconName;
+                TypeShelf = record.TypeShelf;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives every stocked product the price on the tags, brings the counters to the number of occupied slots and
+    /// stores every slot's record.
+    /// </summary>
+    public void UpdateShelfData()
+    {
+        if (NumberText.TryParseFloat(PriceText, out float price))
+            foreach (var slot in SlotsMenu)
+                if (slot != null && IsOccupied(slot) && slot.GetChild(0).GameObject.GetComponent<ItemInfo>() is { } info)
+                    info.Priceitem = price;
+        ChangeCounters(OccupiedCount - TotalItems);
+        foreach (var slot in SlotsMenu)
+            if (slot != null) SaveSlot(slot, IsOccupied(slot));
+    }
+
+    /// <summary>A product has left the group (sold). The group becomes free once its last product is gone.</summary>
+    public void TakeItem(Transform Slot)
+    {
+        if (OccupiedCount == 0)
+        {
+            TypeShelf = FreeType;
+            IconNameItem = "";
+            SetAllPrices("");
+        }
+        SaveSlot(Slot, active: false);
+        ChangeCounters(-1);
+    }
+
+    public void SetAllPrices(string text)
+    {
+        foreach (var t in Prices)
+            if (t != null) t.Value = text;
+    }
+
+    private void SaveSlot(Transform slot, bool active)
+        => World.Prefs.SetString(KeyOf(slot), new ShelfRecord(slot.Name, IconNameItem, TypeShelf, active, PriceText).Value);
+
+    // The group's, the piece's and the store's counts always change together.
+    private void ChangeCounters(int by)
+    {
+        if (by == 0) return;
+        TotalItems += by;
+        if (ShelfData != null) ShelfData.TotalItems += by;
+        if (Controller != null) Controller.TotalItems += by;
+    }
+}

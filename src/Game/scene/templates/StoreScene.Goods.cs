@@ -1,0 +1,6 @@
+namespace Quillane;
+
+public static partial class StoreScene
+{
+    static partial void OnBuilt(Built built) => GoodsScene.Equip(built);
+}

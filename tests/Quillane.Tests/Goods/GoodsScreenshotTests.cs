@@ -1,0 +1,137 @@
+using System.Numerics;
+using Quillane.Platform;
+using Quillane.Platform.Raylib;
+
+namespace Quillane.Tests.Goods;
+
+/// <summary>A test that runs only with an X display (under xvfb-run), since it opens a window in this process.</summary>
+public sealed class NeedsDisplayFactAttribute : FactAttribute
+{
+    public NeedsDisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs an X display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"";
+    }
+}
+
+/// <summary>
+/// Pictures of the goods side in the real window: a delivered box at its drop point, a carried box with its drop
+/// preview, a stocked and priced shelf group, and a furniture ghost on a free and on a blocked spot.
+/// </summary>
+public class GoodsScreenshotTests
+{
+    public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots", "goods");
+
+    [NeedsDisplayFact]
+    public void The_goods_steps_are_drawn_as_a_player_sees_them()
+    {
+        var store = new StoreFixture();
+        var script = new Script(store);
+        var host = new WindowHost(store.World, new WindowOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotFolder = ShotFolder });
+        host.AddLayer(new RaylibUiLayer());
+        host.AddLayer(script);
+        store.World.RethrowExceptions = true;
+        host.Run();
+        foreach (var name in Script.Shots)
+            Assert.True(File.Exists(Path.Combine(ShotFolder, name + ".png")), $"{name}.png was not saved in {ShotFolder}");
+    }
+
+    /// <summary>The steps, each waiting for what the previous one started, with a picture where one is due.</summary>
+    private sealed class Script(StoreFixture store) : IHostLayer
+    {
+        public static readonly string[] Shots = ["delivered-box", "carried-box-preview", "shelf-priced", "ghost-free", "ghost-blocked"];
+        public int Frames => 1500;
+        private int _step, _wait;
+        private MurvBox? _milk, _table;
+        private string? _shotDue;
+
+        private static readonly Vector3 DropSpot = new(26.2f, StoreLayout.FloorY, 0.2f);
+        private static readonly Vector3 FreeSpot = new(24.5f, StoreLayout.FloorY, 4.4f);
+        private static readonly Vector3 BlockedSpot = StoreLayout.Counter + new Vector3(0, 0, 0.7f);
+
+        private void LookFrom(Vector3 feet, Vector3 target)
+        {
+            var player = store.Player;
+            if (player._Controller is { } body) body.Teleport(feet); else player.Transform.Position = feet;
+            var eye = feet + new Vector3(0, StoreLayout.EyeHeight, 0);
+            player.CameraTransform!.Rotation = MathX.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
+        }
+
+        // One step per call: a step returns true when done; _wait counts frames spent in it.
+        private bool Run(int step)
+        {
+            var c = store.Controller;
+            var group = store.LeftShelfGroup(1);
+            switch (step)
+            {
+                case 0:
+                    store.Deliver(store.Line("Milk"), store.Line("Cafe Table"));
+                    _milk = store.Box("Milk");
+                    _table = store.Box("Cafe Table");
+                    var drop = c.TransformController!.ListSmallBox[0].Position;
+                    LookFrom(drop + new Vector3(-1.6f, 0, 0.6f), drop);
+                    return true;
+                case 1: return Shoot(45, 0);
+                case 2:
+                    c.PickUpBox(_milk!);
+                    // Looking past the spot, so the preview shows beside the box rather than behind its open flaps.
+                    LookFrom(DropSpot + new Vector3(-2.6f, 0, 1.3f), DropSpot + new Vector3(0, 0.9f, 1.3f));
+                    return true;
+                case 3:
+                    _milk!.SetPosLocated(DropSpot, StoreLayout.FloorY);
+                    return Shoot(50, 1);
+                case 4:
+                    LookFrom(new Vector3(29.4f, StoreLayout.FloorY, 3.2f), group.Transform.Position);
+                    store.Player.FillShelf(_milk!, group);
+                    return true;
+                case 5: return store.Prices.Root.ActiveSelf;
+                case 6: store.Prices.Field.Text = "3.75"; return true;
+                case 7: store.Prices.Confirm.Press(); return !store.Prices.Root.ActiveSelf;
+                case 8:
+                    _milk!.SetPosLocated(new Vector3(28.8f, StoreLayout.FloorY, 1.5f), StoreLayout.FloorY);
+                    c.DropBox(_milk);
+                    return true;
+                case 9:
+                    if (_wait < 80) return false;
+                    LookFrom(new Vector3(29.9f, StoreLayout.FloorY, 3.1f), group.Transform.Position + new Vector3(0, -0.1f, 0));
+                    return true;
+                case 10: return Shoot(30, 2);
+                case 11:
+                    LookFrom(FreeSpot + new Vector3(-2.6f, 0, -1.4f), FreeSpot);
+                    _table!.StartHoldBoxBig(FreeSpot, true);
+                    return true;
+                case 12:
+                    _table!.StartHoldBoxBig(FreeSpot, true);
+                    return Shoot(30, 3);
+                case 13:
+                    LookFrom(BlockedSpot + new Vector3(1.2f, 0, 2.6f), BlockedSpot);
+                    return true;
+                case 14:
+                    _table!.StartHoldBoxBig(BlockedSpot, true);
+                    return Shoot(30, 4);
+                default: return false;
+            }
+        }
+
+        private bool Shoot(int afterFrames, int shot)
+        {
+            if (_wait < afterFrames) return false;
+            _shotDue = Shots[shot];
+            return true;
+        }
+
+        public void Poll(World world)
+        {
+            if (Run(_step)) { _step++; _wait = 0; }
+            else _wait++;
+            if (_step > 14 && _shotDue == null) world.RequestQuit();
+        }
+
+        public void Draw2D(World world, HostFrame frame)
+        {
+            if (_shotDue == null) return;
+            WindowHost.Capture(Path.Combine(ShotFolder, _shotDue + ".png"), frame.WindowWidth, frame.WindowHeight);
+            _shotDue = null;
+        }
+    }
+}

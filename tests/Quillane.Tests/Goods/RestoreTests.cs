@@ -1,0 +1,135 @@
+using System.Numerics;
+using Quillane.Platform;
+using Quillane.Tests.Support;
+
+namespace Quillane.Tests.Goods;
+
+public class RestoreTests
+{
+    [Fact]
+    public void A_restart_brings_back_boxes_furniture_and_stocked_shelves_with_their_prices_also_after_a_move()
+    {
+        var store = new StoreFixture();
+        store.Deliver(store.Line("Cola"), store.Line("Large Shelf"), store.Line("Cafe Table"));
+        var large = store.Box("Large Shelf");
+        store.Host.RunSeconds(0.5f);
+        var spot = new Vector3(24.5f, 0, 4.5f);
+        large.StartHoldBoxBig(spot, true);
+        large.StartHoldBoxBig(spot, true);
+        large.SpawnBigObject();
+        store.Host.RunSeconds(0.5f);
+        var shelf = store.World.FindObjectsByType<MurvReference>().Single(r => r.ItemName == "Large Shelf");
+        var group = store.Groups(shelf.GameObject)[1];
+
+        store.Fill(store.CarryNewBox("Milk"), group);
+        store.ConfirmPrice("3.5");
+        store.Fill(store.CarryNewBox("Water", 5), store.LeftShelfGroup(2));
+        store.ConfirmPrice("0.9");
+        var left = store.Box("Water");
+        left.SetPosLocated(new Vector3(23, StoreLayout.FloorY, 0), StoreLayout.FloorY);
+        store.Controller.DropBox(left);
+
+        // Move the stocked shelf: its slot records are keyed without the pose.
+        shelf.SetPositionGhost(new Vector3(22.5f, 0, 5.5f), true);
+        shelf.SetPositionGhost(new Vector3(22.5f, 0, 5.5f), true);
+        shelf.DropIt();
+        store.Host.RunSeconds(2f);
+        var waterAt = left.Transform.Position;
+        int total = store.Controller.TotalItems;
+        Assert.Equal(17, total);
+
+        var next = store.Restart();
+        next.Host.RunSeconds(0.5f);
+        Assert.Equal(total, next.Controller.TotalItems);
+        var shelf2 = next.World.FindObjectsByType<MurvReference>().Single(r => r.ItemName == "Large Shelf");
+        Assert.Equal(22.5f, shelf2.Transform.Position.X, 2);
+        Assert.Equal(5.5f, shelf2.Transform.Position.Z, 2);
+        var group2 = next.Groups(shelf2.GameObject)[1];
+        Assert.Equal(12, group2.OccupiedCount);
+        Assert.Equal("Milk", group2.TypeShelf);
+        Assert.All(group2.Prices, t => Assert.Equal("3.5", t.Value));
+        Assert.All(group2.SlotsMenu.Where(group2.IsOccupied), s => Assert.Equal(3.5f, s.GetChild(0).GameObject.GetComponent<ItemInfo>()!.Priceitem));
+        Assert.Equal(5, next.LeftShelfGroup(2).OccupiedCount);
+        Assert.Equal("0.9", next.LeftShelfGroup(2).PriceText);
+        Assert.Equal(17, next.World.FindFirstObjectByType<CashRegister>()!.Myitems.Count);
+
+        var cola = next.Box("Cola");
+        Assert.Equal(12, cola.OccupiedSlots);
+        Assert.Equal(1.2f, cola.PriceItem);
+        var water = next.Box("Water");
+        Assert.Equal(0, water.CountItems);
+        Assert.Equal(0, water.OccupiedSlots);
+        Assert.Equal("water_bottle", water.IconName);
+        Assert.Equal(0.9f, water.PriceItem);
+        Assert.Equal(waterAt.X, water.Transform.Position.X, 1);
+        Assert.Equal(waterAt.Z, water.Transform.Position.Z, 1);
+        var table = next.Box("Cafe Table");
+        Assert.False(table.Furniture!.GameObject.ActiveSelf);
+        Assert.Equal("cafe_table", table.IconName);
+        // The large shelf is furniture customers may visit; the built-in shelves are not.
+        Assert.Single(next.Player.MyFurniture);
+        Assert.Same(shelf2.GetComponent<MurvShelf>(), next.Player.MyFurniture[0]);
+
+        // Nothing new in the ledger once everything has registered again.
+        Assert.Equal(store.LedgerLines.Count, next.LedgerLines.Count);
+    }
+
+    [Fact]
+    public void A_moved_built_in_shelf_comes_back_where_the_player_left_it()
+    {
+        var store = new StoreFixture();
+        store.Host.RunSeconds(0.5f);
+        var right = store.Built.BuiltInShelves[1].GetComponent<MurvReference>()!;
+        right.SetPositionGhost(new Vector3(27f, 0, 2f), true);
+        right.SetPositionGhost(new Vector3(27f, 0, 2f), true);
+        right.DropIt();
+        store.Host.RunSeconds(0.5f);
+
+        var next = store.Restart();
+        next.Host.RunSeconds(0.5f);
+        var again = next.Built.BuiltInShelves[1];
+        Assert.Equal(27f, again.Transform.Position.X, 2);
+        Assert.Equal(2f, again.Transform.Position.Z, 2);
+        Assert.Equal(2, next.LedgerLines.Count);
+    }
+
+    [Fact]
+    public void Two_boxes_of_equal_identity_share_one_line_and_one_comes_back()
+    {
+        var store = new StoreFixture();
+        store.Deliver(store.Line("Cola"), store.Line("Cola"));
+        store.Host.RunSeconds(0.5f);
+        Assert.Equal(2, store.Boxes.Count(b => b.ItemName == "Cola"));
+        Assert.Single(store.LedgerLines, l => l.StartsWith("Interactive Box/Cola/"));
+        var next = store.Restart();
+        Assert.Single(next.Boxes, b => b.ItemName == "Cola");
+    }
+
+    [Fact]
+    public void Crlf_lines_equal_identities_and_bad_lines_restore_what_they_can_and_log_the_rest()
+    {
+        string Box(string count, string x) => $"Interactive Box/Cola/cola_can/0/{count}/({x}, 0.30, 0.00)/(0.00, 0.00, 0.00)";
+        string ledger = string.Join("\r\n",
+            MurvReference.LeftShelfLine, MurvReference.RightShelfLine,
+            Box("3", "26.00"),
+            Box("2.5", "28.00"),                       // count not a whole number: skipped
+            Box("40", "29.00"),                        // more than the box holds: clamped
+            "BigBox/Unknown/nothing/0/0/(25.00, 0.30, 6.00)/(0.00, 0.00, 0.00)",
+            "Mystery/x/y/1/0/(0, 0, 0)/(0, 0, 0)",
+            "too/few/fields") + "\r\n";
+        List<string> logged = new();
+        StoreFixture? store = null;
+        logged = LogCapture.During(() => store = new StoreFixture(ledger), "Ledger line");
+        Assert.Equal(3, logged.Count);
+        Assert.Contains(logged, m => m.Contains("2.5"));
+        Assert.Contains(logged, m => m.Contains("fewer than 7 fields"));
+        Assert.Contains(logged, m => m.Contains("counts 40"));
+        var cola = store!.Boxes.Where(b => b.ItemName == "Cola").ToArray();
+        Assert.Equal(new[] { 3, 12 }, cola.Select(b => b.OccupiedSlots).OrderBy(n => n));
+        // A furniture box always comes back, even for a piece the catalogue does not know.
+        Assert.Single(store.Boxes, b => b.Name == MurvBox.FurnitureBoxName && b.Items.Count == 0);
+
+        store.Host.RunSeconds(0.5f);
+        Assert.DoesNotContain('\r', store.Ledger);
+    }
+}
