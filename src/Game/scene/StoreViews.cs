@@ -16,7 +16,7 @@ public static class StoreViews
         {
             "entrance" => (StoreLayout.PlayerStart, new Vector3(StoreLayout.PlayerStartPitch, StoreLayout.PlayerStartYaw, 0)),
             "counter" => (StoreLayout.CashierStand, StoreLayout.CashierViewEuler),
-            "street" => (new Vector3(6.5f, 0f, -9.5f), new Vector3(-3f, 50f, 0)),
+            "street" => (new Vector3(8.4f, 0f, -7.6f), new Vector3(-6f, 54f, 0)),
             "rooms" => (new Vector3(25.8f, StoreLayout.FloorY, 2.5f), new Vector3(4f, 0f, 0)),
             "door" => (new Vector3(24.5f, StoreLayout.FloorY, 2.2f), new Vector3(6f, -95f, 0)),
             "laptop" => (new Vector3(27.4f, StoreLayout.FloorY, -5.3f), new Vector3(36f, 180f, 0)),
@@ -43,7 +43,8 @@ public static class StoreViews
                 item.Name = template.Name;
                 item.Transform.LocalPosition = Vector3.Zero;
                 item.Transform.LocalRotation = Quaternion.Identity;
-                item.Transform.LocalScale = new Vector3(0.5f);
+                // Shelf size is half the model's built size, whatever scale the slot itself carries.
+                item.Transform.LocalScale = new Vector3(0.5f) / slot.LossyScale;
                 item.SetActive(true);
                 placed++;
             }

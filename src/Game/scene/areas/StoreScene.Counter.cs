@@ -99,7 +99,8 @@ public static partial class StoreScene
         for (int i = 0; i < 5; i++)
             back.Box(new Vector3(22.6f + (i % 2) * 0.9f, FloorY + 2.5f - i * 0.16f, -6.965f), new Vector3(0.7f - (i % 3) * 0.12f, 0.04f, 0.005f), Hex("#E9E4D6"));
         back.Emit(area, "BackBench");
-        Block(area, "BackBenchBlock", new Vector3(23.0f, FloorY + 0.5f, -6.65f), new Vector3(3.3f, 1.0f, 0.66f));
+        // Fixtures are named as walls so a furniture ghost refuses to overlap them.
+        Block(area, "wall_backbench", new Vector3(23.0f, FloorY + 0.5f, -6.65f), new Vector3(3.3f, 1.0f, 0.66f));
 
         // The ordering laptop on its desk.
         var desk = new MeshBatch();
@@ -107,7 +108,7 @@ public static partial class StoreScene
         foreach (var (dx, dz) in new[] { (-0.6f, -0.3f), (0.6f, -0.3f), (-0.6f, 0.3f), (0.6f, 0.3f) })
             desk.Box(ComputerDesk + new Vector3(dx, 0.36f, dz), new Vector3(0.05f, 0.72f, 0.05f), Hex("#5A3B28"));
         desk.Emit(area, "ComputerDesk");
-        Block(area, "ComputerDeskBlock", ComputerDesk + new Vector3(0, 0.38f, 0), new Vector3(1.3f, 0.76f, 0.7f));
+        Block(area, "wall_computerdesk", ComputerDesk + new Vector3(0, 0.38f, 0), new Vector3(1.3f, 0.76f, 0.7f));
         laptop = Create(area, "InteractComputer", ComputerDesk + new Vector3(0, 0.765f, 0.05f), new Vector3(0, 180, 0));
         laptop.Layer = ComputerLayer;
         var lap = new MeshBatch();

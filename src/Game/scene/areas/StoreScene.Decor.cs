@@ -8,7 +8,7 @@ namespace Quillane;
 public static partial class StoreScene
 {
     /// <summary>Pictures, a clock, a rug, corner plants and the pavement bench: what makes the room feel lived in.</summary>
-    private static void AddDecor(MeshBatch mesh)
+    private static void AddDecor(MeshBatch mesh, Transform area)
     {
         // Framed pictures above the shelves on the east wall.
         string[] art = ["#E8B04A", "#6FA3B5", "#D9705A", "#8DB37A", "#C58FB8"];
@@ -46,11 +46,13 @@ public static partial class StoreScene
         mesh.Box(bench + new Vector3(0.18f, 0.75f, 0), new Vector3(0.05f, 0.5f, 1.8f), Hex("#8A5E3C"));
         foreach (float dz in new[] { -0.8f, 0.8f })
             mesh.Box(bench + new Vector3(0, 0.22f, dz), new Vector3(0.4f, 0.44f, 0.06f), Hex("#2F3437"));
+        Block(area, "bench", bench + new Vector3(0.02f, 0.5f, 0), new Vector3(0.5f, 1.0f, 1.85f));
         var board = new Vector3(WestX - WallThickness - 1.2f, PavementY, 3.1f);
         mesh.Box(board + new Vector3(-0.1f, 0.5f, 0), new Vector3(0.05f, 1.0f, 0.62f), Hex("#2E3B35"), new Vector3(0, 0, 10));
         mesh.Box(board + new Vector3(0.1f, 0.5f, 0), new Vector3(0.05f, 1.0f, 0.62f), Hex("#2E3B35"), new Vector3(0, 0, -10));
         for (int i = 0; i < 4; i++)
             mesh.Box(board + new Vector3(-0.2f, 0.75f - i * 0.15f, 0), new Vector3(0.005f, 0.04f, 0.4f - (i % 2) * 0.12f), Hex("#EDE6D2"), new Vector3(0, 0, 10));
+        Block(area, "menu_board", board + new Vector3(0, 0.5f, 0), new Vector3(0.45f, 1.0f, 0.65f));
     }
 
     private static void Plant(MeshBatch mesh, Vector3 at, float scale)

@@ -123,7 +123,7 @@ public static partial class StoreScene
             mesh.Part(new ModelPart(ShapeKind.Sphere, new Vector3(0.2f, 0.2f, 0.2f), new Vector3(p.X, WallTop - 1.08f, p.Z), warm) { Segments = 8 });
         }
 
-        AddDecor(mesh);
+        AddDecor(mesh, area);
         var visual = mesh.Emit(area, "ShellMesh");
         Glow(visual, warm, 1.4f);
 
