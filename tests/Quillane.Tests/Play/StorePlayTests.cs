@@ -191,3 +191,28 @@ public class StorePlayTests
         Assert.Equal(exit.Z, p.Feet.Z, 1);
     }
 }
+
+public class LaptopPlayTests
+{
+    [Fact]
+    public void The_laptop_opens_from_the_use_key_frees_the_pointer_and_closes_again()
+    {
+        var p = new StorePlayer();
+        var laptop = p.Store.World.AllObjects().First(o => o.Name.StartsWith(MurvCharacter.ComputerPrefix, StringComparison.Ordinal) && o.GetComponent<Collider>() != null);
+        p.WalkTo(27.4f, -3.0f);
+        p.WalkTo(laptop.Transform.Position.X, laptop.Transform.Position.Z + 1.0f);
+        p.LookAt(laptop.Transform.Position);
+        Assert.True(StorePlayer.Shown(p.Buttons.BtnInteract));
+
+        p.Press(p.Buttons.BtnInteract);
+
+        var screen = p.Store.Controller.UIController!.PanelComputer!;
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.False(p.Store.World.Service<Input>().CursorLocked);
+
+        p.Press(p.Buttons.TurnOff);
+        Assert.False(screen.ActiveInHierarchy);
+        p.Step(2);
+        Assert.True(p.Store.World.Service<Input>().CursorLocked);
+    }
+}
