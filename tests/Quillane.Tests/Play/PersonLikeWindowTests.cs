@@ -94,7 +94,8 @@ public class PersonLikeWindowTests
         var script = Path.Combine(dir, "walk.sh");
         File.WriteAllText(script, Walk);
 
-        var r = AppProcess.Run(["--frames", "1500", "--data-dir", data, "--seed", "1"], wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
+        // Enough frames for the walk on a fast machine (about 40 s at 60 frames a second); the game then closes.
+        var r = AppProcess.Run(["--frames", "2400", "--data-dir", data, "--seed", "1"], wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, r.Output);
 
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order().ToArray();
