@@ -13,14 +13,8 @@ public sealed class GameObject
     /// <summary>Creates an active root object in the current world.</summary>
     public GameObject(string name = "GameObject") : this(World.Current ?? throw new InvalidOperationException("No world is current."), name) { }
 
-    public GameObject(World world, string name = "GameObject")
+    public GameObject(World world, string name = "GameObject") : this(world, name, forClone: false)
     {
-        World = world;
-        Name = name;
-        Transform = new Transform();
-        Transform.Attach(this);
-        Transform.Sequence = world.NextSequence();
-        _components.Add(Transform);
         world.AddRoot(this);
         _activeInHierarchy = true;
         world.Register(this);
@@ -29,13 +23,13 @@ public sealed class GameObject
     /// <summary>Used by cloning: the copy starts inactive and detached until the tree is built.</summary>
     internal GameObject(World world, string name, bool forClone)
     {
+        _ = forClone;
         World = world;
         Name = name;
         Transform = new Transform();
         Transform.Attach(this);
         Transform.Sequence = world.NextSequence();
         _components.Add(Transform);
-        _activeInHierarchy = false;
     }
 
     public World World { get; }
