@@ -65,7 +65,7 @@ public partial class MurvCharacter
         if (cam == null || flags == null || ui == null || ctrl == null) return;
         if (BoxHolding != null && BoxHolding.IsDestroyed) BoxHolding = null;
 
-        // 1. Nothing under the view.
+        // Nothing under the view.
         var hit = MurvBackend.IsArrivedTarget(cam, Vector3.Zero, DirectionMode.Forward, Distance, 0);
         if (!hit.HasHit)
         {
@@ -77,14 +77,14 @@ public partial class MurvCharacter
         }
         var target = hit.Transform!;
 
-        // 2. Serving at the counter: only the customer's products and card or cash.
+        // Serving at the counter: only the customer's products and card or cash.
         if (flags.IsBusyWithItems && flags.IsLocked)
         {
             OfferServing(ui, flags, target);
             return;
         }
 
-        // 3. A new target drops every box outline.
+        // A new target drops every box outline.
         if (target != SelectedTarget)
         {
             foreach (var box in World.FindObjectsByType<MurvBox>()) box.SetOutline(false);
@@ -92,14 +92,14 @@ public partial class MurvCharacter
             SelectedTarget = target;
         }
 
-        // 4. The mode decides the next step; the layer stays that of the first hit.
+        // The mode decides what is offered; the layer stays that of the first hit throughout.
         int f = target.GameObject.Layer;
         bool moving = flags.IsMovingObject, holding = flags.IsHoldingBox, placing = flags.IsHoldingBigBox;
         Transform? current = target;
         var point = hit.Point;
         if (moving && !holding && !placing)
         {
-            // 5. Moving furniture: the ghost follows the carry ray.
+            // Moving furniture: the ghost follows the carry ray.
             CloseOutline();
             var second = CarryRay(cam);
             current = second.Transform;
@@ -107,7 +107,7 @@ public partial class MurvCharacter
         }
         else if (holding && !moving && !placing)
         {
-            // 6. Carrying a product box.
+            // Carrying a product box.
             CloseOutline();
             var second = CarryRay(cam);
             current = second.Transform;
@@ -115,7 +115,7 @@ public partial class MurvCharacter
         }
         else if (placing && !moving && !holding)
         {
-            // 7. Placing a furniture box.
+            // Placing a furniture box.
             if (BoxHolding != null)
             {
                 CloseOutline();
@@ -129,7 +129,7 @@ public partial class MurvCharacter
             return;
         }
 
-        // 9. The interact button and the zones.
+        // The interact button and the zones, in every mode.
         OfferInteractAndZones(ui, ctrl, flags, current, f);
     }
 
@@ -261,7 +261,7 @@ public partial class MurvCharacter
         var go = target.GameObject;
         bool anyMode = flags.IsMovingObject || flags.IsHoldingBox || flags.IsHoldingBigBox;
 
-        // 8.1 A price tag of a stocked group offers the price panel.
+        // A price tag of a stocked group offers the price panel.
         if (go.GetComponent<SetPrice>() is { } tag)
         {
             if (tag.Shelf is { OccupiedCount: > 0 } group)
@@ -276,13 +276,13 @@ public partial class MurvCharacter
             return false;
         }
 
-        // 8.2
+        // Anything else: no price panel, no drop, and the short ray again.
         Hide(ui.ChangePriceBtn, ui.DropBtn);
         Distance = FreeRayLength;
 
         if (f == LayerFurniture)
         {
-            // 8.3 Placed furniture offers the move.
+            // Placed furniture offers the move.
             if (!IsShown(ui.MoveBtn) && !anyMode)
             {
                 Bind(ui.MoveBtn, StartMovingFurniture);
@@ -292,7 +292,7 @@ public partial class MurvCharacter
         }
         else
         {
-            // 8.4
+            // Furniture boxes offer to be taken; anything else hides the move.
             Hide(ui.MoveBtn);
             if (f == LayerFurnitureBox)
             {
@@ -320,13 +320,13 @@ public partial class MurvCharacter
             }
         }
 
-        // 8.5
+        // Not a furniture box: its outline and offer go.
         CloseOutline();
         InteractHistroy.Clear();
         BoxHolding?.SetOutline(false);
         Hide(ui.UnpackItem);
 
-        // 8.6 A product box offers pick-up and its info.
+        // A product box offers pick-up and its info.
         if (f == LayerProductBox && !flags.IsMovingObject && !flags.IsHoldingBigBox)
         {
             if (go.Name.StartsWith(ProductBoxName, StringComparison.Ordinal) && go.GetComponent<MurvBox>() is { } box)
@@ -339,7 +339,7 @@ public partial class MurvCharacter
             }
         }
 
-        // 8.6 (other layer-6 objects) and 8.7
+        // Anything else: no box offer.
         CloseOutline();
         ctrl.ActivateInventory(null, false);
         ctrl.SetOutline(false);
