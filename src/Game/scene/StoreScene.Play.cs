@@ -5,15 +5,18 @@ namespace Quillane;
 
 public static partial class StoreScene
 {
-    /// <summary>Layer of the placement ghosts: the carry ray looks through them to the floor they stand on.</summary>
+    /// <summary>
+    /// The layer the carry ray looks through: placement ghosts (to the floor they stand on) and the dumpster's
+    /// walk-up zone (to the throw-away zone inside it, so a box can be aimed into the bin from a step away).
+    /// </summary>
     public const int GhostLayer = 2;
     public const float LidOpenDegrees = 70f, LidSeconds = 0.45f;
     /// <summary>The dumpster's look-at light, shown while the throw-away zone is aimed at.</summary>
     public static readonly Color DumpsterGlow = new(0.12f, 0.3f, 0.12f, 1f);
 
     /// <summary>
-    /// What the player's interactions need of the scene: the carry ray's skip layers, the ghosts on their own
-    /// layer, and the dumpster's lid with its two animations and its glow.
+    /// What the player's interactions need of the scene: the carry ray's skip layer with the ghosts and the
+    /// dumpster's walk-up zone on it, and the dumpster's lid with its two animations and its glow.
     /// </summary>
     static partial void OnPlayBuilt(Built built)
     {
@@ -23,6 +26,7 @@ public static partial class StoreScene
         var world = built.Controller.World;
         var dumpster = world.AllObjects().FirstOrDefault(o => o.Name == MurvCharacter.DumpsterBodyName)?.Transform.Parent;
         if (dumpster == null) return;
+        if (dumpster.Find(MurvCharacter.TrashZoneTriggerName) is { } walkUp) walkUp.GameObject.Layer = GhostLayer;
         var bin = dumpster.GameObject.GetComponent<Dumpset>() ?? dumpster.GameObject.AddComponent<Dumpset>();
         foreach (var hinge in dumpster.Children.Where(c => c.Name.StartsWith("Lid", StringComparison.Ordinal)))
         {
