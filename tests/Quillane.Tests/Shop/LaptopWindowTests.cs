@@ -9,8 +9,13 @@ namespace Quillane.Tests.Shop;
 /// then starts the game again and looks at the delivered box. Screenshots of each step stay in the data folder's
 /// "screenshots" folder (F12).
 /// </summary>
+[Collection(LaptopWindowTests.Alone)]
 public class LaptopWindowTests
 {
+    /// <summary>A minute of the full game under software drawing: run after the other tests, not beside them,
+    /// so its load does not starve their windows.</summary>
+    public const string Alone = "Laptop window, alone";
+
     private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
 
     // Points on a 1280×720 window (the 1920×1080 canvas at two thirds).
@@ -79,3 +84,6 @@ public class LaptopWindowTests
         Assert.True(File.Exists(shot), again.Output);
     }
 }
+
+[CollectionDefinition(LaptopWindowTests.Alone, DisableParallelization = true)]
+public sealed class LaptopWindowCollection;
