@@ -7,6 +7,9 @@ using Xunit.Abstractions;
 namespace Quillane.Tests.Window;
 
 /// <summary>The test scene's UI panel driven from outside by xdotool, as a player's mouse and keyboard would.</summary>
+// Runs with the other person-like window tests, after the parallel ones: xdotool's typing loses letters when
+// the whole suite loads the machine.
+[Collection(nameof(Quillane.Tests.Play.PersonLikeWindowTests))]
 public class UiWindowTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
@@ -19,7 +22,7 @@ public class UiWindowTests(ITestOutputHelper output)
         log="$DATA/quillane.log"
         "$@" &
         app=$!
-        wait_log() { for i in $(seq 1 200); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for the log line: $1" >&2; return 1; }
+        wait_log() { for i in $(seq 1 400); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for the log line: $1" >&2; return 1; }
         hold_key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; }
         park() { xdotool mousemove --window "$win" 1100 650; sleep 0.2; }
         shot() {
@@ -73,7 +76,7 @@ public class UiWindowTests(ITestOutputHelper output)
             ["NAME_X"] = ((int)field.X).ToString(), ["NAME_Y"] = ((int)field.Y).ToString(),
         };
 
-        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "900", "--data-dir", data, "--seed", "1"], env, wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
+        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "1500", "--data-dir", data, "--seed", "1"], env, wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, r.Output);
         var log = File.ReadAllText(Path.Combine(data, Program.LogFileName));
         Assert.Contains("UI demo: the order button now reads \"Ordered ×1\"", log);
