@@ -19,15 +19,17 @@ public static partial class HudBuilder
         shade.RectTransform.Stretch();
         shade.GameObject.AddComponent<PointerPanel>();
 
-        var card = Card(shade.Transform, "PanelPause", "PAUSED", new Vector2(620, 540), panels, needsPointer: false);
+        // The card stacks its title and buttons and fits their height, so a hidden button leaves no gap.
+        var card = Card(shade.Transform, "PanelPause", "PAUSED", new Vector2(620, 0), panels, needsPointer: false);
         card.GameObject.SetActive(true);
-        var column = Node(card.Transform, "Buttons");
-        column.Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(440, 350), new Vector2(0.5f, 0));
-        var stack = column.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 22; stack.ChildAlignment = TextAnchor.LowerCenter; stack.ControlChildWidth = true;
+        var stack = card.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Padding = new Padding(70, 70, 26, 48);
+        stack.Spacing = 22; stack.ChildAlignment = TextAnchor.UpperCenter; stack.ControlChildWidth = true;
+        card.GameObject.AddComponent<ContentSizeFitter>();
+        card.Transform.GetChild(0).GameObject.AddComponent<LayoutElement>().PreferredHeight = 84;
         Button Row(string name, string label, Color colour)
         {
-            var b = Button(column.Transform, name, label, colour, 36);
+            var b = Button(card.Transform, name, label, colour, 36);
             b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 92;
             return b;
         }
