@@ -156,6 +156,7 @@ public static partial class HudBuilder
         notice.GameObject.SetActive(false);
 
         BuildPanels(root, panels, buttons);
+        BuildPause(world, canvas, panels);
 
         return new Hud
         {
