@@ -112,16 +112,62 @@ public class DeliveryItems : Behaviour
     {
         FindScene();
         var names = ModesData.Select(l => l.NameItem).ToList();
+        var before = PlacedPieces().ToHashSet();
         // A copy, so the arrival never sees the list emptied under it.
         _controller?.SpawnNotification(names, new List<ManagerSpawning>(ModesData));
+        var delivered = PlacedPieces().Where(p => !before.Contains(p)).ToList();
         Panel.SetShown(false);
         _controller?.ShowHint(ArrivedHint);
         DeliveryInProcess = false;
         if (!TutorialOver) _tutorial?.ProductArrow.SetShown(true);
         _computer?.ClearProcessStatus();
         ModesData.Clear();
-        World.Prefs.SetString(DeliverySave.Key, "");
+        ForgetSavedOnceRegistered(delivered);
     }
+
+    /// <summary>Longest wait for delivered goods to reach the ledger before the saved delivery is dropped anyway.</summary>
+    public const float RegisterTimeoutSeconds = 5f;
+
+    private IEnumerable<Behaviour> PlacedPieces()
+        => World.FindObjectsByType<MurvBox>(includeInactive: true).Cast<Behaviour>()
+            .Concat(World.FindObjectsByType<MurvReference>(includeInactive: true));
+
+    // Delivered boxes write their ledger lines a moment after they appear. Until they have, the saved delivery is
+    // the only record of the goods, so it is dropped at the end of the frame in which the last of them registered:
+    // the same flush then carries both changes, and a close at any moment finds the goods in one place or the other.
+    private void ForgetSavedOnceRegistered(List<Behaviour> delivered)
+    {
+        string saved = World.Prefs.GetString(DeliverySave.Key);
+        if (saved.Length == 0) return;
+        Behaviour runner = _controller != null && _controller.GameObject.ActiveInHierarchy ? _controller : this;
+        if (!runner.GameObject.ActiveInHierarchy) { World.Prefs.SetString(DeliverySave.Key, ""); return; }
+        runner.StartCoroutine(ForgetWhenRegistered(delivered, saved));
+    }
+
+    private IEnumerator ForgetWhenRegistered(List<Behaviour> delivered, string saved)
+    {
+        float giveUpAt = World.Time.RealtimeSinceStartup + RegisterTimeoutSeconds;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (delivered.All(IsRecorded)) break;
+            if (World.Time.RealtimeSinceStartup >= giveUpAt)
+            {
+                Log.Warning("Delivery: some delivered goods did not reach the placed-object ledger in time.");
+                break;
+            }
+        }
+        // A new order placed in the meantime has saved its own lines: leave those alone.
+        if (World.Prefs.GetString(DeliverySave.Key) == saved) World.Prefs.SetString(DeliverySave.Key, "");
+    }
+
+    // A piece still packed in a furniture box is inactive and travels with its box's line.
+    private static bool IsRecorded(Behaviour piece) => piece.IsDestroyed || !piece.GameObject.ActiveInHierarchy || piece switch
+    {
+        MurvBox box => box.IsAdded,
+        MurvReference reference => reference.IsAdded,
+        _ => true,
+    };
 
     /// <summary>The speed-up control: offers a rewarded advertisement that brings the delivery forward.</summary>
     public void SpeedUp() => StartCoroutine(SpeedUpSequence());
@@ -216,6 +262,8 @@ public class DeliveryItems : Behaviour
         }
         ModesData.Clear();
         ModesData.AddRange(restored);
+        // The refund is paid in this frame: keep only what still has to arrive, so it is never refunded twice.
+        SaveLines();
         StartDelivery();
     }
 }

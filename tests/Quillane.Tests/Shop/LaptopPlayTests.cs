@@ -54,7 +54,17 @@ public class LaptopPlayTests
         host.RunUntil(() => !delivery.DeliveryInProcess, 40f);
         Assert.False(built.Controller.UIController.PanelDeliveryTime.ActiveSelf);
         Assert.Equal(DeliveryItems.ArrivedHint, built.Controller.NotifyUser!.Value);
-        Assert.Equal("", world.Prefs.GetString(DeliverySave.Key));
+
+        // The goods are always in the saved delivery or in the ledger, so a close at any frame end keeps them: the
+        // saved delivery goes only in the frame the boxes' lines arrive (the two cola boxes share one line).
+        bool InLedger() => world.Prefs.GetString(MurvRef.ContainerGamePlay).Split('\n')
+            .Count(l => l.StartsWith("Interactive Box/Milk/") || l.StartsWith("Interactive Box/Cola/")) == 2;
+        for (int frame = 0; world.Prefs.GetString(DeliverySave.Key) != ""; frame++)
+        {
+            Assert.True(frame < 120, "the saved delivery was never dropped");
+            host.Step();
+        }
+        Assert.True(InLedger(), "the saved delivery was dropped before the boxes reached the ledger");
     }
 
     [Fact]
