@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillane.Platform;
-using static Quillane.Platform.UiBuilder;
 
 namespace Quillane;
 
@@ -90,98 +89,4 @@ public static partial class StoreScene
             PriceItem = l.Price,
             Level = l.Level,
         }).ToList()).ToList();
-
-    /// <summary>
-    /// The computer's category tabs and lists: each tab sits under its own holder (its parent's name marks a
-    /// built list), and each list's container holds the hidden entry template as child 0.
-    /// </summary>
-    private static ComputerController BuildComputerLists(GameObject panelComputer, CatalogueFileData catalogue, List<List<ShopItem>> items)
-    {
-        var computer = panelComputer.AddComponent<ComputerController>();
-        var shop = panelComputer.Transform.Find("PanelShop")!;
-        var tabs = Node(shop, "Tabs");
-        tabs.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(900, 70), new Vector2(0, 1));
-        var row = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 12;
-        for (int c = 0; c < items.Count; c++)
-        {
-            var holder = Node(tabs.Transform, "Category" + c);
-            holder.SizeDelta = new Vector2(260, 64);
-            holder.GameObject.AddComponent<LayoutElement>().PreferredWidth = 260;
-            var tab = Button(holder.Transform, "Tab", catalogue.Categories[c].Name.ToUpperInvariant(), HudBuilder.Wood, 28);
-            tab.RectTransform.Stretch();
-            tab.ShowShortcut = false;
-            var list = ScrollList(shop, "List" + c);
-            list.RectTransform.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(900, 620), new Vector2(0, 0));
-            var template = CatalogueEntryTemplate(list.Content!.Transform);
-            template.SetActive(false);
-            list.GameObject.SetActive(c == 0);
-            var cb = tab.GameObject.AddComponent<ComputerButtons>();
-            cb.ControllerCOMP = computer;
-            cb.ScroolView = list;
-            cb.ContentContainer = list.Content.Transform;
-            cb.Items = items[c];
-            computer.COMP.Add(cb);
-        }
-        return computer;
-    }
-
-    private static GameObject CatalogueEntryTemplate(Transform container)
-    {
-        var entry = Panel(container, "Entry", new Color(1, 1, 1, 0.9f), 14);
-        entry.GameObject.AddComponent<LayoutElement>().PreferredHeight = 130;
-        Picture(entry.Transform, "ItemImage", null).RectTransform.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
-        Label(entry.Transform, "ItemName", "", 32, TextAnchor.UpperLeft, HudBuilder.Ink).RectTransform.Place(new Vector2(0, 1), new Vector2(140, -12), new Vector2(420, 44), new Vector2(0, 1));
-        Label(entry.Transform, "ItemDescription", "", 22, TextAnchor.UpperLeft, HudBuilder.Ink).RectTransform.Place(new Vector2(0, 0), new Vector2(140, 12), new Vector2(420, 60), new Vector2(0, 0));
-        Label(entry.Transform, "Price", "", 30, TextAnchor.MiddleRight, HudBuilder.Ink).RectTransform.Place(new Vector2(1, 1), new Vector2(-16, -12), new Vector2(160, 40), new Vector2(1, 1));
-        Button(entry.Transform, "-", "-", HudBuilder.Wood, 30).RectTransform.Place(new Vector2(1, 0), new Vector2(-250, 14), new Vector2(50, 50), new Vector2(1, 0));
-        InputField(entry.Transform, "Quantity", "0", InputContentType.DecimalNumber, 26).RectTransform.Place(new Vector2(1, 0), new Vector2(-186, 14), new Vector2(60, 50), new Vector2(1, 0));
-        Button(entry.Transform, "+", "+", HudBuilder.Wood, 30).RectTransform.Place(new Vector2(1, 0), new Vector2(-130, 14), new Vector2(50, 50), new Vector2(1, 0));
-        Button(entry.Transform, "Basket", "ADD", HudBuilder.Leaf, 26).RectTransform.Place(new Vector2(1, 0), new Vector2(-14, 14), new Vector2(100, 50), new Vector2(1, 0));
-        Label(entry.Transform, "Adding", "ONE PER ORDER", 20, TextAnchor.MiddleRight, HudBuilder.Teal).RectTransform.Place(new Vector2(1, 0), new Vector2(-130, 20), new Vector2(200, 40), new Vector2(1, 0));
-        Label(entry.Transform, "All", "", 22, TextAnchor.MiddleRight, HudBuilder.Ink).RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(200, 30), new Vector2(1, 0.5f));
-        Label(entry.Transform, "Box", "", 22, TextAnchor.MiddleRight, HudBuilder.Ink).RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-220, 0), new Vector2(120, 30), new Vector2(1, 0.5f));
-        return entry.GameObject;
-    }
-
-    /// <summary>The licence shop's tabs and lists on the computer's second screen.</summary>
-    private static ShopManager BuildLicenceLists(GameObject panelComputer, LicenceFileData data, List<List<LicenseItem>> items)
-    {
-        var screen = panelComputer.Transform.Find("PanelCustomize")!;
-        var shop = screen.GameObject.AddComponent<ShopManager>();
-        var tabs = Node(screen, "Tabs");
-        tabs.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(900, 70), new Vector2(0, 1));
-        tabs.GameObject.AddComponent<HorizontalLayoutGroup>().Spacing = 12;
-        for (int c = 0; c < items.Count; c++)
-        {
-            var holder = Node(tabs.Transform, "LicenceCategory" + c);
-            holder.GameObject.AddComponent<LayoutElement>().PreferredWidth = 260;
-            var tab = Button(holder.Transform, "Tab", data.Categories[c].Name.ToUpperInvariant(), HudBuilder.Wood, 28);
-            tab.RectTransform.Stretch();
-            tab.ShowShortcut = false;
-            var list = ScrollList(screen, "LicenceList" + c);
-            list.RectTransform.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(900, 620), new Vector2(0, 0));
-            var entry = Panel(list.Content!.Transform, "LicenceEntry", new Color(1, 1, 1, 0.9f), 14);
-            entry.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
-            Label(entry.Transform, "ItemName", "", 32, TextAnchor.UpperLeft, HudBuilder.Ink).RectTransform.Place(new Vector2(0, 1), new Vector2(20, -12), new Vector2(560, 44), new Vector2(0, 1));
-            var desc = Label(entry.Transform, "ItemDescription", "", 22, TextAnchor.UpperLeft, HudBuilder.Ink);
-            desc.RectTransform.Place(new Vector2(0, 0), new Vector2(20, 12), new Vector2(560, 80), new Vector2(0, 0));
-            desc.GameObject.AddComponent<TextFormatting>().textObject = desc;
-            Label(entry.Transform, "Level", "", 22, TextAnchor.MiddleRight, HudBuilder.Teal).RectTransform.Place(new Vector2(1, 1), new Vector2(-16, -12), new Vector2(300, 36), new Vector2(1, 1));
-            var adding = Node(entry.Transform, "Adding");
-            adding.Place(new Vector2(1, 0), new Vector2(-14, 14), new Vector2(280, 60), new Vector2(1, 0));
-            Button(adding.Transform, "purchaseLicense", "BUY", HudBuilder.Leaf, 26).RectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, 56), new Vector2(1, 0.5f));
-            Label(adding.Transform, "Price", "", 28, TextAnchor.MiddleRight, HudBuilder.Ink).RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(150, 56), new Vector2(1, 0.5f));
-            Label(adding.Transform, "Owned", "OWNED", 28, TextAnchor.MiddleRight, HudBuilder.Leaf).RectTransform.Stretch();
-            entry.GameObject.SetActive(false);
-            list.GameObject.SetActive(false);
-            var mb = tab.GameObject.AddComponent<ManageButtons>();
-            mb.ManagerCOMP = shop;
-            mb.ScroolView = list;
-            mb.ContentContainer = list.Content.Transform;
-            mb.Items = items[c];
-            shop.COMP.Add(mb);
-        }
-        return shop;
-    }
 }
