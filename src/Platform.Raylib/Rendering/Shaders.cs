@@ -77,7 +77,7 @@ internal static class Shaders
             vec3 light = u_ambient * (0.55 + 0.45 * up) + 0.25 * hemi * u_ambient;
 
             vec3 toEye = normalize(u_eye - v_worldPos);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             for (int i = 0; i < u_lightCount; i++)
             {
                 vec3 l = -u_lightDir[i];
@@ -85,10 +85,10 @@ internal static class Shaders
                 float d = max(0.0, (dot(n, l) + 0.35) / 1.35);
                 light += u_lightColour[i] * d * d;
                 vec3 h = normalize(l + toEye);
-                spec += u_lightColour[i] * pow(max(dot(n, h), 0.0), 40.0) * 0.12;
+                specular += u_lightColour[i] * pow(max(dot(n, h), 0.0), 40.0) * 0.12;
             }
 
-            vec3 c = albedo.rgb * light + spec + u_emission;
+            vec3 c = albedo.rgb * light + specular + u_emission;
             // Gentle filmic shoulder so bright lit faces roll off instead of clipping.
             c = clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
 
