@@ -139,8 +139,13 @@ public partial class ComputerController
 
     private static ManagerSpawning Copy(ManagerSpawning l) => new()
     {
-        ModelMurv = l.ModelMurv, ItemsToSpawn = l.ItemsToSpawn, NameItem = l.NameItem, PriceValue = l.PriceValue,
-        IsBigBox = l.IsBigBox, ShouldPlaceInside = l.ShouldPlaceInside, IconItem = l.IconItem,
+        ModelMurv = l.ModelMurv,
+        ItemsToSpawn = l.ItemsToSpawn,
+        NameItem = l.NameItem,
+        PriceValue = l.PriceValue,
+        IsBigBox = l.IsBigBox,
+        ShouldPlaceInside = l.ShouldPlaceInside,
+        IconItem = l.IconItem,
     };
 
     private static void SetText(Transform root, string name, string value)

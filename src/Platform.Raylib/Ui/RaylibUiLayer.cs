@@ -148,7 +148,10 @@ public sealed class RaylibUiLayer : IHostLayer
             var info = new NPatchInfo
             {
                 Source = new Rectangle(0, 0, s.Width, s.Height),
-                Left = (int)s.Border.X, Bottom = (int)s.Border.Y, Right = (int)s.Border.Z, Top = (int)s.Border.W,
+                Left = (int)s.Border.X,
+                Bottom = (int)s.Border.Y,
+                Right = (int)s.Border.Z,
+                Top = (int)s.Border.W,
                 Layout = NPatchLayout.NinePatch,
             };
             Raylib_cs.Raylib.DrawTextureNPatch(tex, info, dest, Vector2.Zero, 0, ToRl(c.Color));

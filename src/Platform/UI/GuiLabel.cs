@@ -59,8 +59,12 @@ public static class GuiLabel
             float x = rect.X + (rect.Width - run.LineWidth) * ax + run.X;
             _list.Commands.Add(new UiDrawCommand
             {
-                Kind = UiDrawKind.Text, Rect = new UiRect(x, top + run.Y, 0, style.FontSize),
-                Color = run.Color ?? style.TextColor, Text = run.Text, FontSize = style.FontSize, Bold = style.Bold,
+                Kind = UiDrawKind.Text,
+                Rect = new UiRect(x, top + run.Y, 0, style.FontSize),
+                Color = run.Color ?? style.TextColor,
+                Text = run.Text,
+                FontSize = style.FontSize,
+                Bold = style.Bold,
             });
         }
     }

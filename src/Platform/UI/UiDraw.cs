@@ -125,8 +125,12 @@ public sealed class UiDrawContext
         if (color.A <= 0 || !canvasRect.Overlaps(Clip)) return;
         _list.Commands.Add(new UiDrawCommand
         {
-            Kind = UiDrawKind.Sprite, Rect = ToPixels(canvasRect), Color = color, Sprite = sprite,
-            Source = source ?? new UiRect(0, 0, 1, 1), Sliced = sliced,
+            Kind = UiDrawKind.Sprite,
+            Rect = ToPixels(canvasRect),
+            Color = color,
+            Sprite = sprite,
+            Source = source ?? new UiRect(0, 0, 1, 1),
+            Sliced = sliced,
         });
     }
 
@@ -135,8 +139,14 @@ public sealed class UiDrawContext
         if (color.A <= 0 || fill <= 0 || !canvasRect.Overlaps(Clip)) return;
         _list.Commands.Add(new UiDrawCommand
         {
-            Kind = UiDrawKind.Radial, Rect = ToPixels(canvasRect), Color = color, Sprite = sprite,
-            Fill = fill, FillOrigin = origin, Clockwise = clockwise, Source = new UiRect(0, 0, 1, 1),
+            Kind = UiDrawKind.Radial,
+            Rect = ToPixels(canvasRect),
+            Color = color,
+            Sprite = sprite,
+            Fill = fill,
+            FillOrigin = origin,
+            Clockwise = clockwise,
+            Source = new UiRect(0, 0, 1, 1),
         });
     }
 
@@ -147,8 +157,12 @@ public sealed class UiDrawContext
         var px = new Vector2(topLeft.X * Scale, (_height - topLeft.Y) * Scale);
         _list.Commands.Add(new UiDrawCommand
         {
-            Kind = UiDrawKind.Text, Rect = new UiRect(px.X, px.Y, 0, fontSize * Scale), Color = color,
-            Text = text, FontSize = fontSize * Scale, Bold = bold,
+            Kind = UiDrawKind.Text,
+            Rect = new UiRect(px.X, px.Y, 0, fontSize * Scale),
+            Color = color,
+            Text = text,
+            FontSize = fontSize * Scale,
+            Bold = bold,
         });
     }
 }

@@ -78,8 +78,13 @@ public sealed class ShopFixture : IDisposable
         model.SetActive(false);
         return new ShopItem
         {
-            NameItem = name, DescriptionItem = name + " for the shelves.", PriceItem = price, Level = level, PackItems = pack,
-            OBJ = model, ImageIcon = world.Service<SpriteRegistry>().Register(icon, 16, 16, new byte[16 * 16 * 4]),
+            NameItem = name,
+            DescriptionItem = name + " for the shelves.",
+            PriceItem = price,
+            Level = level,
+            PackItems = pack,
+            OBJ = model,
+            ImageIcon = world.Service<SpriteRegistry>().Register(icon, 16, 16, new byte[16 * 16 * 4]),
         };
     }
 

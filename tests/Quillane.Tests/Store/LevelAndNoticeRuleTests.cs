@@ -5,12 +5,19 @@ namespace Quillane.Tests.Store;
 public class LevelAndNoticeRuleTests
 {
     [Theory]
-    [InlineData(0, 90f)] [InlineData(1, 90f)] [InlineData(3, 90f)]
-    [InlineData(4, 120f)] [InlineData(7, 120f)]
-    [InlineData(8, 150f)] [InlineData(13, 150f)]
-    [InlineData(14, 180f)] [InlineData(20, 180f)]
-    [InlineData(21, 240f)] [InlineData(29, 240f)]
-    [InlineData(30, 300f)] [InlineData(250, 300f)]
+    [InlineData(0, 90f)]
+    [InlineData(1, 90f)]
+    [InlineData(3, 90f)]
+    [InlineData(4, 120f)]
+    [InlineData(7, 120f)]
+    [InlineData(8, 150f)]
+    [InlineData(13, 150f)]
+    [InlineData(14, 180f)]
+    [InlineData(20, 180f)]
+    [InlineData(21, 240f)]
+    [InlineData(29, 240f)]
+    [InlineData(30, 300f)]
+    [InlineData(250, 300f)]
     public void LevelTableBandsAreInclusive(float level, float seconds)
         => Assert.Equal(seconds, MurvController.FillDurationForLevel(level));
 

@@ -71,9 +71,12 @@ public class UiWindowTests(ITestOutputHelper output)
         const string name = "Café Zoë du Coin";
         var env = new Dictionary<string, string?>
         {
-            ["DATA"] = data, ["TEXT"] = name,
-            ["ORDER_X"] = ((int)order.X).ToString(), ["ORDER_Y"] = ((int)order.Y).ToString(),
-            ["NAME_X"] = ((int)field.X).ToString(), ["NAME_Y"] = ((int)field.Y).ToString(),
+            ["DATA"] = data,
+            ["TEXT"] = name,
+            ["ORDER_X"] = ((int)order.X).ToString(),
+            ["ORDER_Y"] = ((int)order.Y).ToString(),
+            ["NAME_X"] = ((int)field.X).ToString(),
+            ["NAME_Y"] = ((int)field.Y).ToString(),
         };
 
         var r = AppProcess.Run(["--scene", "TestScene", "--frames", "1500", "--data-dir", data, "--seed", "1"], env, wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
