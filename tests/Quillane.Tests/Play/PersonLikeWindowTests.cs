@@ -1,3 +1,4 @@
+using Quillane.Tests.Support;
 using Quillane.Tests.Window;
 using Raylib_cs;
 
@@ -23,16 +24,7 @@ public class PersonLikeWindowTests
         """;
 
     // Each step ends with an F12 screenshot; the comments name what it should show.
-    private const string Walk = """
-        "$@" &
-        app=$!
-        for i in $(seq 1 200); do
-          win=$(xdotool search --name '^Quillane$' 2>/dev/null | head -1)
-          [ -n "$win" ] && break
-          sleep 0.1
-        done
-        sleep 2
-        xdotool windowfocus "$win" 2>/dev/null || true
+    private static readonly string Walk = XdoScript.Start(settleSeconds: 2) + """
         hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; sleep 0.3; }
         tap() { hold "$1" 0.15; }
         shot() { sleep 0.3; tap F12; sleep 0.5; }

@@ -1,3 +1,4 @@
+using Quillane.Tests.Support;
 using System.Text.Json;
 using Quillane.Tests.Window;
 
@@ -19,16 +20,7 @@ public class LaptopWindowTests
     private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
 
     // Points on a 1280×720 window (the 1920×1080 canvas at two thirds).
-    private const string Script = """
-        "$@" &
-        app=$!
-        for i in $(seq 1 150); do
-          win=$(xdotool search --name '^Quillane$' 2>/dev/null | head -1)
-          [ -n "$win" ] && break
-          sleep 0.1
-        done
-        sleep 1.5
-        xdotool windowfocus "$win" 2>/dev/null || true
+    private static readonly string Script = XdoScript.Start(settleSeconds: 1.5) + """
         click() { xdotool mousemove "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
         key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; sleep 0.4; }
         shot() { key F12; sleep 0.3; }

@@ -1,3 +1,4 @@
+using Quillane.Tests.Support;
 using System.Numerics;
 using Quillane.App;
 using Quillane.Platform;
@@ -18,10 +19,8 @@ public class UiWindowTests(ITestOutputHelper output)
     // Holds keys and buttons for more than a frame (a press and release inside one frame is lost), paces itself on
     // the game's log, and takes F12 screenshots: before, after the click, after typing. The pointer is moved off
     // the panel before each shot so no hover look changes the picture.
-    private const string Script = """
+    private static readonly string Script = XdoScript.Start(settleSeconds: 0) + """
         log="$DATA/quillane.log"
-        "$@" &
-        app=$!
         wait_log() { for i in $(seq 1 400); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for the log line: $1" >&2; return 1; }
         hold_key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; }
         park() { xdotool mousemove --window "$win" 1100 650; sleep 0.2; }
@@ -33,12 +32,6 @@ public class UiWindowTests(ITestOutputHelper output)
           echo "F12 saved no screenshot" >&2
         }
         click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; }
-        for i in $(seq 1 200); do
-          win=$(xdotool search --name '^Quillane$' 2>/dev/null | head -1)
-          [ -n "$win" ] && break
-          sleep 0.1
-        done
-        [ -n "$win" ] || { echo "no game window" >&2; kill $app; exit 1; }
         wait_log "Scene TestScene loaded" && sleep 1
         xdotool windowfocus "$win" 2>/dev/null || true
         shot

@@ -1,3 +1,4 @@
+using Quillane.Tests.Support;
 using Raylib_cs;
 
 namespace Quillane.Tests.Window;
@@ -46,16 +47,7 @@ public class WindowSmokeTests
     {
         var dir = AppProcess.TempDir();
         var script = Path.Combine(dir, "press.sh");
-        File.WriteAllText(script, $$"""
-            "$@" &
-            app=$!
-            for i in $(seq 1 100); do
-              win=$(xdotool search --name '^Quillane$' 2>/dev/null | head -1)
-              [ -n "$win" ] && break
-              sleep 0.1
-            done
-            sleep 0.5
-            xdotool windowfocus "$win" 2>/dev/null || true
+        File.WriteAllText(script, XdoScript.Start(settleSeconds: 0.5) + """
             xdotool keydown F12; sleep 0.15; xdotool keyup F12
             wait $app
             """);
