@@ -59,9 +59,10 @@ public class UiWindowTests(ITestOutputHelper output)
         Vector2 Px(string widget) => UiDemo.ReferencePoint[widget] * scale;
         var order = Px("OrderButton");
         var field = Px("StoreNameField");
-        // xdotool lends a spare key to each accented letter and takes the keys back when it has typed everything,
-        // so a busy game could read the last accented letter after that: plain letters close the text.
-        const string name = "Café Zoë du Coin";
+        // Plain letters only: xdotool types an accented letter by lending it a spare key for a moment, and on a busy
+        // machine the game can read that key after it was taken back. Accented names are covered by the input
+        // field's own tests; this one is about the real keyboard reaching the field.
+        const string name = "Chez Zoe du Coin";
         var env = new Dictionary<string, string?>
         {
             ["DATA"] = data,
