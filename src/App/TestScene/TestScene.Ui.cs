@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quillane.Platform;
 
@@ -80,7 +79,7 @@ internal static class UiDemo
         {
             bar.FillAmount = v / 100f;
             radial.FillAmount = v / 100f;
-            sliderLabel.Value = $"Fill {v.ToString(CultureInfo.InvariantCulture)} %";
+            sliderLabel.Value = $"Fill {NumberText.General(v)} %";
         });
         bar.FillAmount = 0.35f;
 
@@ -103,7 +102,7 @@ internal static class UiDemo
         string[] products = { "Milk", "Espresso beans", "Croissant", "Orange juice", "Crêpe mix", "Bread", "Tea", "Chocolate", "Water", "Butter" };
         for (int i = 0; i < 30; i++)
         {
-            var row = UiBuilder.Label(list.Content!.Transform, "Row" + i, $"{i + 1}. {products[i % products.Length]}  —  {(1.5 + i * 0.25).ToString("F2", CultureInfo.InvariantCulture)} $", 28);
+            var row = UiBuilder.Label(list.Content!.Transform, "Row" + i, $"{i + 1}. {products[i % products.Length]}  —  {NumberText.F2(1.5f + i * 0.25f)} $", 28);
             row.RectTransform.SizeDelta = new Vector2(0, 40);
         }
 
