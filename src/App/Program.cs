@@ -108,7 +108,7 @@ public static class Program
         FrameTimes timing;
         if (options.Headless)
         {
-            timing = HeadlessHost.Run(world, options.Frames);
+            timing = RunHeadless(world, options.Frames);
         }
         else
         {
@@ -141,6 +141,27 @@ public static class Program
         }
         Log.Info("Quillane closed.");
         return 0;
+    }
+
+    /// <summary>Runs the world without a window (or until Ctrl+C), timing each frame for the bench report.</summary>
+    private static FrameTimes RunHeadless(World world, int? frames)
+    {
+        var timing = new FrameTimes();
+        var host = new HeadlessHost(world);
+        host.FrameEnded += timing.Mark;
+        bool cancelled = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancelled = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            timing.Start();
+            host.Run(frames, () => cancelled);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+        return timing;
     }
 
     /// <summary>The window's layers (input devices, the UI, the audio device), called in this order every frame.</summary>
