@@ -13,7 +13,7 @@ public partial class MurvController
     public void SpawnNotification(List<string> Information, List<ManagerSpawning>? Items = null)
     {
         if (Information.Count > 0 && NotificationPref != null) StartCoroutine(ShowNotices(Information.ToArray()));
-        if (Items != null) PlaceDeliveredLines(Items);
+        if (Items != null) { PlaceDeliveredLines(Items); Log.Info($"Delivered {Items.Count} order lines."); }
     }
 
     private IEnumerator ShowNotices(string[] messages)

@@ -30,5 +30,5 @@ public partial class MurvUI : Behaviour
         Invoke(nameof(HideTutorialPanel), TutorialPanelSeconds);
     }
 
-    private void HideTutorialPanel() => PanelTutorial0?.SetActive(false);
+    private void HideTutorialPanel() { PanelTutorial0?.SetActive(false); Log.Info("Welcome panel hidden."); }
 }

@@ -83,6 +83,7 @@ public partial class Door : Behaviour
             yield return null;
         }
         Transform.LocalRotation = end;
+        Log.Info($"Door {GameObject.Name} swung {(Status ? "open" : "shut")}.");
     }
 
     private void PlaySound(string objectName)

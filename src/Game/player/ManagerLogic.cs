@@ -451,7 +451,7 @@ public partial class MurvCharacter
     // Single-button forms first: they run every frame and allocate nothing.
     internal static void Show(Button? b)
     {
-        if (b != null && !b.IsDestroyed && !b.GameObject.ActiveSelf) b.GameObject.SetActive(true);
+        if (b != null && !b.IsDestroyed && !b.GameObject.ActiveSelf) { b.GameObject.SetActive(true); Log.Info($"Offered {b.Name}."); }
     }
 
     internal static void Hide(Button? b)

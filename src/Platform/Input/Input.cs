@@ -155,6 +155,7 @@ public sealed class Input : IWorldService, IWorldAware
         if (locked != _locked)
         {
             _locked = locked;
+            Log.Info(locked ? "Pointer locked." : "Pointer freed.");
             Device?.SetCursorLocked(locked);
             // Capturing the pointer warps it: the next movement read is that jump, not the player.
             if (locked) _dropNextDelta = true;

@@ -101,7 +101,7 @@ public sealed class Button : Selectable, IUiOverlay
         if (IsUsable) Click();
     }
 
-    internal override void Click() => Run(OnClick.Invoke);
+    internal override void Click() { Log.Info($"Clicked {Name}."); Run(OnClick.Invoke); }
 
     protected internal override void OnCloned(Component original, CloneMap map) => OnClick = ((Button)original).OnClick.Copy();
 

@@ -234,6 +234,7 @@ public sealed class UiWorld : IWorldService, IWorldAware
             if (_pressed != null)
             {
                 _pressed.IsPressed = true;
+                Log.Info($"Pointer down on {_pressed.Name}.");
                 _pressed.PointerDown(Pointer(_pressed, mouse, Vector2.Zero));
                 if (_pressed is InputField f) { FocusedField = f; f.Focus(); }
             }
