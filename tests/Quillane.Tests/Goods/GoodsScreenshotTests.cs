@@ -1,18 +1,10 @@
 using System.Numerics;
 using Quillane.Platform;
 using Quillane.Platform.Raylib;
+using Quillane.Tests.Support;
+using Quillane.Tests.Window;
 
 namespace Quillane.Tests.Goods;
-
-/// <summary>A test that runs only with an X display (under xvfb-run), since it opens a window in this process.</summary>
-public sealed class NeedsDisplayFactAttribute : FactAttribute
-{
-    public NeedsDisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs an X display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"";
-    }
-}
 
 /// <summary>
 /// Pictures of the goods side in the real window: a delivered box at its drop point, a carried box with its drop
@@ -22,9 +14,10 @@ public class GoodsScreenshotTests
 {
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots", "goods");
 
-    [NeedsDisplayFact]
+    [NeedsProgramsFact("xvfb-run")]
     public void The_goods_steps_are_drawn_as_a_player_sees_them()
     {
+        using var display = VirtualDisplay.ForThisProcess();
         var store = new StoreFixture();
         var script = new Script(store);
         var host = new WindowHost(store.World, new WindowOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotFolder = ShotFolder });

@@ -5,15 +5,13 @@ using Raylib_cs;
 namespace Quillane.Tests.Play;
 
 /// <summary>
-/// The real game in a window under a virtual X server, played the way a person plays it: keys held for a moment,
-/// the mouse moved to look, the screen read back from the game's own F12 screenshots. Nothing calls into the game.
-/// It runs on its own, after the tests that run side by side: its timing is that of a person at the keyboard.
+/// The real game in a window under a virtual X server, played the way a person plays it: keys held until the game
+/// answers, the mouse moved to look, the screen read back from the game's own F12 screenshots. Nothing calls into
+/// the game. It runs on its own, after the tests that run side by side, so its window is not starved.
 /// </summary>
-[Collection(nameof(PersonLikeWindowTests))]
+[Collection(PlayedWindowCollection.Name)]
 public class PersonLikeWindowTests
 {
-    private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
-
     // The settings panel stores the look speeds; a fresh data folder has none, so they are stored as the
     // settings' middle position would store them.
     private const string LookSettings = """
@@ -23,30 +21,26 @@ public class PersonLikeWindowTests
           "CashierLook": { "kind": "float", "value": 0.5 } } }
         """;
 
-    // Each step ends with an F12 screenshot; the comments name what it should show.
-    private static readonly string Walk = XdoScript.Start(settleSeconds: 2) + """
-        hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; sleep 0.3; }
-        tap() { hold "$1" 0.15; }
-        shot() { sleep 0.3; tap F12; sleep 0.5; }
-        look() { for i in $(seq 1 10); do xdotool mousemove_relative -- "$1" "$2"; sleep 0.04; done; sleep 0.4; }
-        # name the store in the first-start panel
-        xdotool mousemove --window "$win" 640 360; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.4
-        xdotool type --delay 80 "Corner Cafe"; sleep 0.3
-        tap Return; sleep 1
-        hold w 0.3
-        shot                      # 1 in the shop, facing the shelves
-        look 60 0
-        hold w 0.2
-        shot                      # 2 at the store door: red glow, CLOSED, the USE button
-        tap e; sleep 1.2
-        shot                      # 3 the door swung open, the sign OPEN and green
-        look -30 0
-        hold w 0.55
-        look -20 5
-        shot                      # 4 at the counter: the CHECK IN button
-        tap Return; sleep 1
-        shot                      # 5 behind the counter: the LEAVE COUNTER button
-        wait $app
+    // Each step ends with an F12 screenshot; the comments name what it should show. The player walks until the
+    // game offers what it walked to.
+    private const string Walk = """
+        point_at 640 360                       # name the store in the first-start panel
+        xdotool type --delay 40 "Corner Cafe"
+        press Return "Shop created successfully"
+        wait_log "Pointer locked."
+        shot                                   # 1 in the shop, facing the shelves
+        xdotool mousemove_relative -- 600 0
+        walk_until w "Offered BtnInteract."
+        shot                                   # 2 at the store door: red glow, CLOSED, the USE button
+        press e "Clicked BtnInteract."
+        wait_log "Door dooropen swung open."
+        shot                                   # 3 the door swung open, the sign OPEN and green
+        xdotool mousemove_relative -- -330 117      # towards the counter, looking down at its top
+        walk_until w "Offered CheckIn."
+        shot                                   # 4 at the counter: the CHECK IN button
+        press Return "Offered LeaveCash."
+        shot                                   # 5 behind the counter: the LEAVE COUNTER button
+        finish
         """;
 
     private static Image Load(string path) => Raylib.LoadImage(path);
@@ -83,11 +77,7 @@ public class PersonLikeWindowTests
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), LookSettings);
-        var script = Path.Combine(dir, "walk.sh");
-        File.WriteAllText(script, Walk);
-
-        // Enough frames for the walk on a fast machine (about 40 s at 60 frames a second); the game then closes.
-        var r = AppProcess.Run(["--frames", "2400", "--data-dir", data, "--seed", "1"], wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
+        var r = VirtualDisplay.RunGame(["--data-dir", data, "--seed", "1"], Walk);
         Assert.True(r.ExitCode == 0, r.Output);
 
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order().ToArray();
@@ -102,10 +92,10 @@ public class PersonLikeWindowTests
         // 2: at the closed store door it glows red and offers USE.
         Assert.True(ButtonArea(shots[1], Teal) > 0.5f, "no USE button at the door");
         Assert.True(Share(shots[1], 400, 60, 880, 720, Red) > 0.3f, "the closed store door does not glow red");
-        // 3: open: the door has swung aside (it no longer fills the view) and its sign, now edge-on at the left
-        // of the doorway, has turned green.
+        // 3: open: the door has swung aside (it no longer fills the view) and its sign, now turned towards the
+        // player at the left of the doorway, has turned green.
         Assert.True(Share(shots[2], 400, 60, 880, 720, Red) < 0.1f, "the door still fills the doorway");
-        Assert.True(Share(shots[2], 430, 220, 560, 370, Green) > 0.12f, "the sign is not green after opening");
+        Assert.True(Share(shots[2], 120, 290, 360, 440, Green) > 0.12f, "the sign is not green after opening");
         // 4: at the counter, CHECK IN is offered.
         Assert.True(ButtonArea(shots[3], Teal) > 0.5f, "no CHECK IN button at the counter");
         // 5: checked in: LEAVE COUNTER replaces it.
@@ -113,6 +103,3 @@ public class PersonLikeWindowTests
         Assert.True(ButtonArea(shots[4], Teal) < 0.1f, "CHECK IN still shows at the counter");
     }
 }
-
-[CollectionDefinition(nameof(PersonLikeWindowTests), DisableParallelization = true)]
-public sealed class PersonLikeWindowCollection;

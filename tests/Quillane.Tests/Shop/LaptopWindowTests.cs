@@ -6,48 +6,38 @@ namespace Quillane.Tests.Shop;
 
 /// <summary>
 /// A player at the laptop of the real game in a window under a virtual X server: names the store, uses the
-/// laptop, adds two boxes of milk, looks at the licences, orders, closes the laptop and waits out the countdown;
+/// laptop, adds two boxes of milk, looks at the licences, orders, closes the laptop and waits for the delivery;
 /// then starts the game again and looks at the delivered box. Screenshots of each step stay in the data folder's
 /// "screenshots" folder (F12).
 /// </summary>
-[Collection(LaptopWindowTests.Alone)]
+[Collection(PlayedWindowCollection.Name)]
 public class LaptopWindowTests
 {
-    /// <summary>A minute of the full game under software drawing: run after the other tests, not beside them,
-    /// so its load does not starve their windows.</summary>
-    public const string Alone = "Laptop window, alone";
-
-    private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
-
     // Points on a 1280×720 window (the 1920×1080 canvas at two thirds).
-    private static readonly string Script = XdoScript.Start(settleSeconds: 1.5) + """
-        click() { xdotool mousemove "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.3; }
-        key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; sleep 0.4; }
-        shot() { key F12; sleep 0.3; }
-        click 640 360                      # the store-name field
-        xdotool type --delay 60 "Corner Cafe"; sleep 0.3
-        key Return
-        sleep 0.5
-        key e                              # use the laptop
-        sleep 1
+    private const string Play = """
+        point_at 640 360                   # the store-name field
+        xdotool type --delay 40 "Corner Cafe"
+        press Return "Shop created successfully"
+        wait_log "Pointer locked."
+        seen_log "Offered BtnInteract."
+        press e "Clicked BtnInteract."     # use the laptop
+        wait_log "Pointer freed."
         shot                               # 1 the catalogue
         click 636 320; click 636 320       # "+" twice on the first product
         click 723 320                      # add to basket
         click 1065 216                     # view the basket
         shot                               # 2 the basket
+        seen_log "Welcome panel hidden."   # it covers the licences tab
         click 380 102                      # licences
-        sleep 0.5
         shot                               # 3 the licence shop
         click 225 102                      # back to ordering
         click 1015 560                     # order and pay
-        sleep 0.5
-        key BackSpace                      # close the laptop
-        sleep 2
+        press BackSpace "Pointer locked."  # close the laptop
         shot                               # 4 the countdown
-        sleep 40
+        wait_log "Delivered "
+        wait_saved "Interactive Box/Milk/milk_carton/"
         shot                               # 5 delivered
-        kill $app
-        wait $app
+        finish
         """;
 
     [NeedsProgramsFact("xvfb-run", "xdotool")]
@@ -55,9 +45,8 @@ public class LaptopWindowTests
     {
         var dir = AppProcess.TempDir();
         var data = Path.Combine(dir, "data");
-        var script = Path.Combine(dir, "play.sh");
-        File.WriteAllText(script, Script);
-        var r = AppProcess.Run(["--view", "laptop", "--data-dir", data], wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 150);
+        var r = VirtualDisplay.RunGame(["--view", "laptop", "--data-dir", data, "--seed", "1"], Play);
+        Assert.True(r.ExitCode == 0, r.Output);
 
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
         Assert.True(shots.Length == 5, $"{shots.Length} screenshots: " + r.Output);
@@ -71,11 +60,8 @@ public class LaptopWindowTests
 
         // The next start, seen from the entrance: the box stands on the floor by the shelves.
         var shot = Path.Combine(data, "screenshots", "next start.png");
-        var again = AppProcess.Run(["--view", "entrance", "--data-dir", data, "--frames", "60", "--screenshot", shot], wrapper: Xvfb);
+        var again = VirtualDisplay.RunGame(["--view", "entrance", "--data-dir", data, "--frames", "60", "--screenshot", shot, "--seed", "1"]);
         Assert.True(again.ExitCode == 0, again.Output);
         Assert.True(File.Exists(shot), again.Output);
     }
 }
-
-[CollectionDefinition(LaptopWindowTests.Alone, DisableParallelization = true)]
-public sealed class LaptopWindowCollection;

@@ -1,3 +1,4 @@
+using Quillane.Tests.Support;
 using Quillane.Tests.Window;
 using Raylib_cs;
 
@@ -6,14 +7,12 @@ namespace Quillane.Tests.Store;
 /// <summary>The store in a real window under a virtual X server.</summary>
 public class StoreWindowTests
 {
-    private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
-
     [NeedsProgramsFact("xvfb-run")]
     public void TheGameOpensOnTheStoreWithItsHud()
     {
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "store.png");
-        var r = AppProcess.Run(["--frames", "40", "--view", "entrance", "--stock-shelves", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], wrapper: Xvfb);
+        var r = VirtualDisplay.RunGame(["--frames", "40", "--view", "entrance", "--stock-shelves", "--screenshot", shot, "--data-dir", dir, "--seed", "1"]);
         Assert.True(r.ExitCode == 0, r.Output);
         var image = Raylib.LoadImage(shot);
         try

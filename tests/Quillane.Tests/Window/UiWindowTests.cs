@@ -1,5 +1,6 @@
-using Quillane.Tests.Support;
+using System.Globalization;
 using System.Numerics;
+using Quillane.Tests.Support;
 using Quillane.App;
 using Quillane.Platform;
 using Raylib_cs;
@@ -8,44 +9,24 @@ using Xunit.Abstractions;
 namespace Quillane.Tests.Window;
 
 /// <summary>The test scene's UI panel driven from outside by xdotool, as a player's mouse and keyboard would.</summary>
-// Runs with the other person-like window tests, after the parallel ones: xdotool's typing loses letters when
-// the whole suite loads the machine.
-[Collection(nameof(Quillane.Tests.Play.PersonLikeWindowTests))]
+[Collection(PlayedWindowCollection.Name)]
 public class UiWindowTests(ITestOutputHelper output)
 {
-    private const int Width = 1280, Height = 720;
-    private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", $"-screen 0 {Width}x{Height}x24"];
+    private const int Width = VirtualDisplay.Width, Height = VirtualDisplay.Height;
 
-    // Holds keys and buttons for more than a frame (a press and release inside one frame is lost), paces itself on
-    // the game's log, and takes F12 screenshots: before, after the click, after typing. The pointer is moved off
-    // the panel before each shot so no hover look changes the picture.
-    private static readonly string Script = XdoScript.Start(settleSeconds: 0) + """
-        log="$DATA/quillane.log"
-        wait_log() { for i in $(seq 1 400); do grep -q "$1" "$log" 2>/dev/null && return 0; sleep 0.1; done; echo "timed out waiting for the log line: $1" >&2; return 1; }
-        hold_key() { xdotool keydown "$1"; sleep 0.15; xdotool keyup "$1"; }
-        park() { xdotool mousemove --window "$win" 1100 650; sleep 0.2; }
-        shot() {
-          park
-          n=$(ls "$DATA/screenshots" 2>/dev/null | wc -l)
-          hold_key F12
-          for i in $(seq 1 50); do [ "$(ls "$DATA/screenshots" 2>/dev/null | wc -l)" -gt "$n" ] && return 0; sleep 0.1; done
-          echo "F12 saved no screenshot" >&2
-        }
-        click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; }
-        wait_log "Scene TestScene loaded" && sleep 1
-        xdotool windowfocus "$win" 2>/dev/null || true
-        shot
+    // Takes F12 screenshots: before, after the click, after typing. The pointer is moved off the panel before each
+    // shot so no hover look changes the picture.
+    private const string Play = """
+        park() { xdotool mousemove --window "$win" 1100 650; }
+        park; shot
         click $ORDER_X $ORDER_Y
         wait_log "order button now reads"
-        shot
-        click $NAME_X $NAME_Y
-        sleep 0.3
-        xdotool type --delay 80 "$TEXT"
-        sleep 0.2
-        hold_key Return
-        wait_log "UI demo: store name"
-        shot
-        wait $app
+        park; shot
+        point_at $NAME_X $NAME_Y
+        xdotool type --delay 40 "$TEXT"
+        press Return "UI demo: store name"
+        park; shot
+        finish
         """;
 
     [NeedsProgramsFact("xvfb-run", "xdotool")]
@@ -53,8 +34,6 @@ public class UiWindowTests(ITestOutputHelper output)
     {
         var dir = AppProcess.TempDir();
         var data = Path.Combine(dir, "data");
-        var script = Path.Combine(dir, "drive.sh");
-        File.WriteAllText(script, Script);
         float scale = Canvas.ScaleFor(new Vector2(1920, 1080), Width, Height);
         Vector2 Px(string widget) => UiDemo.ReferencePoint[widget] * scale;
         var order = Px("OrderButton");
@@ -65,15 +44,14 @@ public class UiWindowTests(ITestOutputHelper output)
         const string name = "Chez Zoe du Coin";
         var env = new Dictionary<string, string?>
         {
-            ["DATA"] = data,
             ["TEXT"] = name,
-            ["ORDER_X"] = ((int)order.X).ToString(),
-            ["ORDER_Y"] = ((int)order.Y).ToString(),
-            ["NAME_X"] = ((int)field.X).ToString(),
-            ["NAME_Y"] = ((int)field.Y).ToString(),
+            ["ORDER_X"] = ((int)order.X).ToString(CultureInfo.InvariantCulture),
+            ["ORDER_Y"] = ((int)order.Y).ToString(CultureInfo.InvariantCulture),
+            ["NAME_X"] = ((int)field.X).ToString(CultureInfo.InvariantCulture),
+            ["NAME_Y"] = ((int)field.Y).ToString(CultureInfo.InvariantCulture),
         };
 
-        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "1500", "--data-dir", data, "--seed", "1"], env, wrapper: [.. Xvfb, "bash", script], timeoutSeconds: 180);
+        var r = VirtualDisplay.RunGame(["--scene", "TestScene", "--data-dir", data, "--seed", "1"], Play, env);
         Assert.True(r.ExitCode == 0, r.Output);
         var log = File.ReadAllText(Path.Combine(data, Program.LogFileName));
         Assert.Contains("UI demo: the order button now reads \"Ordered ×1\"", log);

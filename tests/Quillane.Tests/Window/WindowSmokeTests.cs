@@ -1,3 +1,6 @@
+using System.Numerics;
+using Quillane.App;
+using Quillane.Platform;
 using Quillane.Tests.Support;
 using Raylib_cs;
 
@@ -6,14 +9,12 @@ namespace Quillane.Tests.Window;
 /// <summary>The real game in a real window under a virtual X server.</summary>
 public class WindowSmokeTests
 {
-    private static readonly string[] Xvfb = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"];
-
     [NeedsProgramsFact("xvfb-run")]
     public void The_game_opens_a_window_draws_the_lit_scene_and_saves_the_last_frame()
     {
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "last frame.png");
-        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"], wrapper: Xvfb);
+        var r = VirtualDisplay.RunGame(["--scene", "TestScene", "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"]);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + r.Output);
 
@@ -46,12 +47,15 @@ public class WindowSmokeTests
     public void F12_saves_a_screenshot_into_the_data_folder_and_nowhere_else()
     {
         var dir = AppProcess.TempDir();
-        var script = Path.Combine(dir, "press.sh");
-        File.WriteAllText(script, XdoScript.Start(settleSeconds: 0.5) + """
-            xdotool keydown F12; sleep 0.15; xdotool keyup F12
-            wait $app
+        // The library writes its copy as the frame ends and the game removes it a frame later: the click after the
+        // shot proves those frames have passed before the game is closed.
+        var order = UiDemo.ReferencePoint["OrderButton"] * Canvas.ScaleFor(new Vector2(1920, 1080), VirtualDisplay.Width, VirtualDisplay.Height);
+        var r = VirtualDisplay.RunGame(["--scene", "TestScene", "--data-dir", Path.Combine(dir, "data"), "--seed", "1"], play: $"""
+            shot
+            click {(int)order.X} {(int)order.Y}
+            wait_log "order button now reads"
+            finish
             """);
-        var r = AppProcess.Run(["--scene", "TestScene", "--frames", "400", "--data-dir", Path.Combine(dir, "data")], wrapper: [.. Xvfb, "bash", script]);
         Assert.True(r.ExitCode == 0, r.Output);
         var shots = Directory.GetFiles(Path.Combine(dir, "data", "screenshots"), "*.png");
         Assert.Single(shots);
