@@ -95,7 +95,7 @@ public class AnimatorTests
     {
         var (w, anim) = Make("WarnProbe");
         var lines = new List<string>();
-        void Listen(LogLevel l, string m) { if (m.StartsWith("WarnProbe:")) lines.Add(m); }
+        void Listen(LogLevel l, string m) { if (m.StartsWith("WarnProbe:", StringComparison.Ordinal)) lines.Add(m); }
         Log.Written += Listen;
         try
         {

@@ -50,7 +50,7 @@ public class StartAnimationTests
         var disabled = Make(w, "NpcOff");
         disabled.Enabled = false;
         var lines = new List<string>();
-        void Listen(LogLevel l, string m) { if (m.StartsWith("Animator Is Disabled For: ")) lines.Add(m); }
+        void Listen(LogLevel l, string m) { if (m.StartsWith("Animator Is Disabled For: ", StringComparison.Ordinal)) lines.Add(m); }
         Log.Written += Listen;
         try
         {

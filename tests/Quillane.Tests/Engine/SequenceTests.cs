@@ -184,7 +184,7 @@ public class SequenceTests
         _host.RunFrames(3);
         Assert.True(b.IsDone && c.IsDone && d.IsDone);
         Assert.Equal(0, _host.World.RunningCoroutineCount);
-        Assert.DoesNotContain(_runner.Log, l => l.StartsWith("after1"));
+        Assert.DoesNotContain(_runner.Log, l => l.StartsWith("after1", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public class RestoreTests
         store.Deliver(store.Line("Cola"), store.Line("Cola"));
         store.Host.RunSeconds(0.5f);
         Assert.Equal(2, store.Boxes.Count(b => b.ItemName == "Cola"));
-        Assert.Single(store.LedgerLines, l => l.StartsWith("Interactive Box/Cola/"));
+        Assert.Single(store.LedgerLines, l => l.StartsWith("Interactive Box/Cola/", StringComparison.Ordinal));
         var next = store.Restart();
         Assert.Single(next.Boxes, b => b.ItemName == "Cola");
     }

@@ -1,3 +1,5 @@
+using Quillane.Tests.Support;
+
 namespace Quillane.Tests.Goods;
 
 public class SceneSmokeTests

@@ -14,7 +14,7 @@ public class ShelfTests
         var box = store.CarryNewBox("Milk");
         store.Player.FillShelf(box, group);
         // The box line drops before the first product moves.
-        Assert.Contains(store.LedgerLines, l => l.StartsWith("Interactive Box/Milk/milk_carton/0/0/"));
+        Assert.Contains(store.LedgerLines, l => l.StartsWith("Interactive Box/Milk/milk_carton/0/0/", StringComparison.Ordinal));
         Assert.Equal(0, box.CountItems);
         Assert.Equal("Milk", group.TypeShelf);
         Assert.Equal("milk_carton", group.IconNameItem);
@@ -56,7 +56,7 @@ public class ShelfTests
         var box = store.CarryNewBox("Cereal", 6);
         float started = store.World.Time.TimeSinceStart;
         store.Player.FillShelf(box, group);
-        Assert.Contains(store.LedgerLines, l => l.StartsWith("Interactive Box/Cereal/cereal_box/0/2/"));
+        Assert.Contains(store.LedgerLines, l => l.StartsWith("Interactive Box/Cereal/cereal_box/0/2/", StringComparison.Ordinal));
         store.Host.RunUntil(() => group.OccupiedCount == 12 && group.SlotsMenu.All(s => !s.IsDestroyed), 5f);
         store.Host.RunUntil(() => store.NoticeShown(MurvController.PlacedItemsDone), 3f);
         float took = store.World.Time.TimeSinceStart - started;

@@ -26,7 +26,7 @@ public class ContactTests
         Assert.Equal(["Enter:Zone", "Stay:Zone", "Exit:Zone"], bodyLog.Folded());
         Assert.Equal(["Enter:Crate", "Stay:Crate", "Exit:Crate"], zoneLog.Folded());
         // Inside for about 1.5 m at 2 m/s, at 50 steps a second.
-        Assert.InRange(bodyLog.Lines.Count(l => l.StartsWith("Stay")), 32, 40);
+        Assert.InRange(bodyLog.Lines.Count(l => l.StartsWith("Stay", StringComparison.Ordinal)), 32, 40);
     }
 
     [Fact]

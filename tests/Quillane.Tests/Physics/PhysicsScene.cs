@@ -61,7 +61,7 @@ internal sealed class ContactLog : Behaviour
     {
         var list = new List<string>();
         foreach (var l in Lines)
-            if (list.Count == 0 || list[^1] != l || !l.StartsWith("Stay:")) list.Add(l);
+            if (list.Count == 0 || list[^1] != l || !l.StartsWith("Stay:", StringComparison.Ordinal)) list.Add(l);
         return list;
     }
 }

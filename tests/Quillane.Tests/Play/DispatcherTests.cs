@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillane.Platform;
+using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Play;
 
@@ -40,8 +41,8 @@ public class DispatcherTests
 
         _f.LookAtNothing();
 
-        Assert.All(hidden, b => Assert.False(PlayFixture.Shown(b), b!.Name));
-        Assert.All(kept, b => Assert.True(PlayFixture.Shown(b), b!.Name));
+        Assert.All(hidden, b => Assert.False(PlayDriver.Shown(b), b!.Name));
+        Assert.All(kept, b => Assert.True(PlayDriver.Shown(b), b!.Name));
         Assert.False(B.BtnInteract.Interactable);
     }
 
@@ -55,7 +56,7 @@ public class DispatcherTests
 
         _f.LookAt(table.Transform.Position);
 
-        Assert.Equal(!eraser, PlayFixture.Shown(B.MoveBtn));
+        Assert.Equal(!eraser, PlayDriver.Shown(B.MoveBtn));
         Assert.Same(table.Transform, _f.Player.OBJMoving);
     }
 
@@ -67,12 +68,12 @@ public class DispatcherTests
         var near = new Vector3(0.5f, 0f, 2f);
 
         _f.LookAt(far);
-        Assert.False(PlayFixture.Shown(B.DropBtn));
+        Assert.False(PlayDriver.Shown(B.DropBtn));
 
         var box = CarryBox();
         _f.LookAt(near); // the first carry frame lengthens both rays
         _f.LookAt(far, frames: 60);
-        Assert.True(PlayFixture.Shown(B.DropBtn));
+        Assert.True(PlayDriver.Shown(B.DropBtn));
         Assert.True(B.DropBtn!.Interactable);
         Assert.Equal(8f, _f.Player.Distance);
         Assert.True(Vector3.Distance(far, box.PosAfterMoveTo) < 0.05f);
@@ -87,7 +88,7 @@ public class DispatcherTests
         Assert.Equal(6f, _f.Player.Distance);
         B.DropBtn.GameObject.SetActive(true);
         _f.LookAt(far);
-        Assert.False(PlayFixture.Shown(B.DropBtn));
+        Assert.False(PlayDriver.Shown(B.DropBtn));
     }
 
     [Fact]
@@ -99,20 +100,20 @@ public class DispatcherTests
         CarryBox();
 
         _f.LookAt(groupObject.Transform.Position);
-        Assert.False(PlayFixture.Shown(B.FillShelfBtn));
-        Assert.False(PlayFixture.Shown(B.DropBtn));
+        Assert.False(PlayDriver.Shown(B.FillShelfBtn));
+        Assert.False(PlayDriver.Shown(B.DropBtn));
 
         group.isProductPlacing = false;
         _f.Step();
-        Assert.True(PlayFixture.Shown(B.FillShelfBtn));
+        Assert.True(PlayDriver.Shown(B.FillShelfBtn));
         Assert.Equal(1, B.FillShelfBtn!.OnClick.ListenerCount);
         Assert.Contains(group, _f.Player.ShelfingTriggers);
 
         // Looking away from the shelf takes the fill back and offers the drop.
         _f.LookAt(new Vector3(-1, 0, 2));
-        Assert.False(PlayFixture.Shown(B.FillShelfBtn));
+        Assert.False(PlayDriver.Shown(B.FillShelfBtn));
         Assert.Empty(_f.Player.ShelfingTriggers);
-        Assert.True(PlayFixture.Shown(B.DropBtn));
+        Assert.True(PlayDriver.Shown(B.DropBtn));
     }
 
     [Fact]
@@ -122,7 +123,7 @@ public class DispatcherTests
         var b = MakeDoor("doorB", Ahead(1.5f));
 
         _f.LookAt(a.Transform.Position);
-        Assert.True(PlayFixture.Shown(B.BtnInteract));
+        Assert.True(PlayDriver.Shown(B.BtnInteract));
         Assert.True(B.BtnInteract!.Interactable);
         Assert.Equal(1, B.BtnInteract.OnClick.ListenerCount);
 
@@ -134,7 +135,7 @@ public class DispatcherTests
 
         // Away at the floor and back: still one action, and it is this door's.
         _f.LookAt(new Vector3(0, 0, 2));
-        Assert.False(PlayFixture.Shown(B.BtnInteract));
+        Assert.False(PlayDriver.Shown(B.BtnInteract));
         _f.LookAt(b.Transform.Position);
         Assert.Equal(1, B.BtnInteract.OnClick.ListenerCount);
         _f.PressKey(B.BtnInteract);
@@ -172,7 +173,7 @@ public class DispatcherTests
         _f.LookAt(door.Transform.Position);
         _f.Flags.IsLocked = _f.Flags.IsBusyWithItems = true;
         _f.LookAt(product.Transform.Position);
-        Assert.True(PlayFixture.Shown(B.BtnInteract));
+        Assert.True(PlayDriver.Shown(B.BtnInteract));
         Assert.Contains(product, _f.Mods.modsHighDone);
 
         _f.Flags.IsLocked = _f.Flags.IsBusyWithItems = false;
@@ -191,11 +192,11 @@ public class DispatcherTests
         _f.Flags.IsLocked = _f.Flags.IsBusyWithItems = true;
 
         _f.LookAt(card.Transform.Position);
-        Assert.False(PlayFixture.Shown(B.BtnInteract), "a card is not a product to scan");
+        Assert.False(PlayDriver.Shown(B.BtnInteract), "a card is not a product to scan");
 
         _f.Flags.IsCheckingMethode = true;
         _f.Step();
-        Assert.True(PlayFixture.Shown(B.BtnInteract));
+        Assert.True(PlayDriver.Shown(B.BtnInteract));
         Assert.True(B.BtnInteract!.Interactable);
     }
 
@@ -205,19 +206,19 @@ public class DispatcherTests
         var counter = Target(MurvCharacter.CounterName, 0, Ahead());
 
         _f.LookAt(counter.Transform.Position);
-        Assert.True(PlayFixture.Shown(B.CheckIn));
+        Assert.True(PlayDriver.Shown(B.CheckIn));
         _f.LookAt(new Vector3(0, 0, 2));
-        Assert.False(PlayFixture.Shown(B.CheckIn));
+        Assert.False(PlayDriver.Shown(B.CheckIn));
 
         var zone = _f.Block(MurvCharacter.CashierZoneName, 0, new Vector3(0, 1, 5), new Vector3(3, 2, 2), trigger: true);
         _f.LookAt(counter.Transform.Position);
         _f.PressKey(B.CheckIn!);
         Assert.True(_f.Flags.IsLocked);
-        Assert.True(PlayFixture.Shown(B.LeaveCash));
+        Assert.True(PlayDriver.Shown(B.LeaveCash));
         // Checked in from the customers' side: now behind the counter, in the cashier zone.
         Assert.Equal(5f, _f.Player.Transform.Position.Z, 2);
         _f.LookAt(counter.Transform.Position);
-        Assert.False(PlayFixture.Shown(B.CheckIn));
+        Assert.False(PlayDriver.Shown(B.CheckIn));
     }
 
     [Fact]

@@ -10,26 +10,23 @@ namespace Quillane.Tests.Play;
 /// button of the registry, hidden), the checkout, a floor, and the player standing at the origin with its
 /// camera at eye height; walking and looking are blocked. Targets are plain colliders placed by the test; the player looks with <see cref="LookAt"/>.
 /// </summary>
-internal sealed class PlayFixture
+internal sealed class PlayFixture : PlayDriver
 {
-    public readonly TestHost Host = new();
-    public readonly ScriptedInputDevice Device = new();
     public readonly MurvController Controller;
     public readonly MurvLinker Buttons;
     public readonly MurvUI Panels;
     public readonly MurvMods Mods;
     public readonly MurvTransform Points;
     public readonly CashRegister Cash;
-    public readonly MurvCharacter Player;
+    private readonly MurvCharacter _player;
     public readonly Transform Camera;
     public readonly GameObject EraserTool;
 
     public static readonly Vector3 EyeHeight = new(0, 1.6f, 0);
 
-    public PlayFixture()
+    public PlayFixture() : base(new TestHost())
     {
         World.Prefs.SetInt("firstUse", 1); // a later start: the player may move at once
-        World.Service<Input>().Device = Device;
 
         var hud = World.CreateObject("Hud");
         var controllerObject = World.CreateObject("GameController");
@@ -71,7 +68,7 @@ internal sealed class PlayFixture
         EraserTool = World.CreateObject("Eraser", cam.Transform);
         EraserTool.SetActive(false);
         body.SetActive(false);
-        Player = body.AddComponent<MurvCharacter>();
+        _player = body.AddComponent<MurvCharacter>();
         Player.CameraTransform = Camera;
         Player.Eraser = EraserTool;
         Player._Controller = body.GetComponent<CharacterController>();
@@ -81,17 +78,8 @@ internal sealed class PlayFixture
         Step();
     }
 
-    public World World => Host.World;
+    public override MurvCharacter Player => _player;
     public BooleanManager Flags => Player.BOOL!;
-
-    public void Step(int frames = 1) => Host.RunFrames(frames);
-
-    /// <summary>Turns the camera towards a world point and runs a frame, so the dispatcher sees it.</summary>
-    public void LookAt(Vector3 point, int frames = 1)
-    {
-        Camera.LookAt(point);
-        Step(frames);
-    }
 
     /// <summary>Looks up into the empty sky.</summary>
     public void LookAtNothing(int frames = 1) => LookAt(Camera.Position + new Vector3(0.01f, 50, 0), frames);
@@ -116,19 +104,6 @@ internal sealed class PlayFixture
         r.Mesh = Mesh.Cube;
         return go;
     }
-
-    /// <summary>Presses a button's key for a frame and lets it go, as a player would.</summary>
-    public void PressKey(Button button)
-    {
-        var key = button.EffectiveKey;
-        Assert.NotEqual(Key.None, key);
-        Device.KeyDown(key);
-        Step();
-        Device.KeyUp(key);
-        Step();
-    }
-
-    public static bool Shown(Button? b) => b != null && b.GameObject.ActiveSelf;
 
     private GameObject Panel(string name, bool active)
     {

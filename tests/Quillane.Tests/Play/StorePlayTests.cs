@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillane.Platform;
-using Quillane.Tests.Goods;
+using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Play;
 
@@ -8,88 +8,13 @@ namespace Quillane.Tests.Play;
 /// Plays the real store with the keyboard and mouse of the test host: the player walks (W held, facing the way),
 /// looks at things, and presses the keys shown on the action buttons or clicks them. Nothing here calls an action.
 /// </summary>
-internal sealed class StorePlayer
-{
-    public readonly StoreFixture Store = new();
-    public readonly ScriptedInputDevice Device = new();
-
-    public StorePlayer()
-    {
-        Store.World.Service<Input>().Device = Device;
-        Store.Host.Step();
-    }
-
-    public MurvCharacter Player => Store.Player;
-    public MurvLinker Buttons => Store.Controller.LinkerController!;
-    public BooleanManager Flags => Player.BOOL!;
-    public Vector3 Feet => Player.Transform.Position;
-
-    public void Step(int frames = 1) => Store.Host.RunFrames(frames);
-
-    /// <summary>Turns to face the point, level, and holds W until there; fails if the way is blocked.</summary>
-    public void WalkTo(float x, float z)
-    {
-        var cam = Player.CameraTransform!;
-        var target = new Vector3(x, 0, z);
-        float Left() => Vector2.Distance(new Vector2(Feet.X, Feet.Z), new Vector2(x, z));
-        Device.KeyDown(Key.W);
-        try
-        {
-            Store.Host.RunUntil(() =>
-            {
-                var to = target - Feet with { Y = 0 };
-                if (to.LengthSquared() > 1e-4f) cam.Rotation = MathX.LookRotation(Vector3.Normalize(to with { Y = 0 }), MathX.Up);
-                return Left() < 0.25f;
-            }, 8f);
-        }
-        catch (TimeoutException) { throw new Xunit.Sdk.XunitException($"Could not walk to ({x}, {z}): stuck at {Feet}."); }
-        finally { Device.KeyUp(Key.W); }
-        Step(2);
-    }
-
-    public void LookAt(Vector3 point, int frames = 2)
-    {
-        Player.CameraTransform!.LookAt(point);
-        Step(frames);
-    }
-
-    /// <summary>Presses the key shown on the button, as a player reads it off the screen.</summary>
-    public void Press(Button? button)
-    {
-        Assert.NotNull(button);
-        Assert.True(button.GameObject.ActiveInHierarchy, $"{button.Name} is not on the screen");
-        Assert.True(button.Interactable, $"{button.Name} is greyed out");
-        var key = button.EffectiveKey;
-        Device.KeyDown(key);
-        Step();
-        Device.KeyUp(key);
-        Step();
-    }
-
-    /// <summary>Clicks a widget with the mouse: the panels that need the pointer set it free.</summary>
-    public void Click(Component widget)
-    {
-        var ui = Store.World.Service<UiWorld>();
-        ui.Refresh();
-        var rt = widget.GetComponent<RectTransform>()!;
-        Device.MoveMouse(rt.Rect.Center * rt.Canvas!.ScaleFactor);
-        Step();
-        Device.MouseDown();
-        Step();
-        Device.MouseUp();
-        Step();
-    }
-
-    public static bool Shown(Button? b) => b != null && b.GameObject.ActiveInHierarchy;
-}
-
 public class StorePlayTests
 {
     [Fact]
     public void A_day_of_work_by_hand_stock_a_shelf_clear_the_box_place_furniture_open_and_serve()
     {
-        var p = new StorePlayer();
-        var store = p.Store;
+        var p = new StoreFixture();
+        var store = p;
         var b = p.Buttons;
 
         // A delivery of milk waits at the first drop point, as many cartons as the shelf group has slots.
@@ -102,8 +27,8 @@ public class StorePlayTests
         // Pick it up.
         p.WalkTo(25.4f, box.Transform.Position.Z);
         p.LookAt(box.Transform.Position + new Vector3(0, 0.2f, 0));
-        Assert.True(StorePlayer.Shown(b.PickUp));
-        Assert.True(StorePlayer.Shown(b.DataPrompt));
+        Assert.True(PlayDriver.Shown(b.PickUp));
+        Assert.True(PlayDriver.Shown(b.DataPrompt));
         p.Press(b.PickUp);
         Assert.True(p.Flags.IsHoldingBox);
         Assert.Same(box, p.Player.BoxHolding);
@@ -111,8 +36,8 @@ public class StorePlayTests
         // Carry it to the built-in shelf and fill the group.
         p.WalkTo(29.6f, group.Transform.Position.Z);
         p.LookAt(group.Transform.Position);
-        Assert.True(StorePlayer.Shown(b.FillShelfBtn));
-        Assert.False(StorePlayer.Shown(b.DropBtn));
+        Assert.True(PlayDriver.Shown(b.FillShelfBtn));
+        Assert.False(PlayDriver.Shown(b.DropBtn));
         p.Press(b.FillShelfBtn);
         store.Host.RunUntil(() => store.Prices.Root.ActiveSelf && store.Prices.Confirm.GameObject.ActiveSelf, 10f);
         Assert.Equal(group.SlotsMenu.Length, group.OccupiedCount);
@@ -127,7 +52,7 @@ public class StorePlayTests
         p.WalkTo(30.2f, -5.8f);
         var backDoor = store.World.Find("doorBack+")!;
         p.LookAt(backDoor.Transform.TransformPoint(new Vector3(0, 1.1f, 0.6f)));
-        Assert.True(StorePlayer.Shown(b.BtnInteract));
+        Assert.True(PlayDriver.Shown(b.BtnInteract));
         p.Press(b.BtnInteract);
         Assert.Equal(Door.OpenName, backDoor.Name);
         p.Step(50);
@@ -141,7 +66,7 @@ public class StorePlayTests
         p.Press(b.DropBtn);
         store.Host.RunUntil(() => box.IsDestroyed, 5f);
         Assert.False(p.Flags.IsHoldingBox);
-        Assert.DoesNotContain(store.LedgerLines, l => l.StartsWith(MurvBox.ProductBoxName + "/Milk/"));
+        Assert.DoesNotContain(store.LedgerLines, l => l.StartsWith(MurvBox.ProductBoxName + "/Milk/", StringComparison.Ordinal));
 
         // Back inside, a shelf in a furniture box: take it, turn it, place it.
         store.Deliver(store.Line("Small Shelf"));
@@ -150,12 +75,12 @@ public class StorePlayTests
         p.WalkTo(30.2f, -5.8f);
         p.WalkTo(28.2f, 4.6f);
         p.LookAt(bigBox.Transform.Position + new Vector3(0, 0.3f, 0));
-        Assert.True(StorePlayer.Shown(b.UnpackItem));
+        Assert.True(PlayDriver.Shown(b.UnpackItem));
         p.Press(b.UnpackItem);
         Assert.True(p.Flags.IsHoldingBigBox);
         var spot = new Vector3(25.2f, StoreLayout.FloorY, 3.6f);
         p.LookAt(spot, frames: 5);
-        Assert.True(StorePlayer.Shown(b.PlaceBtn));
+        Assert.True(PlayDriver.Shown(b.PlaceBtn));
         p.Press(b.RotateLeft);
         p.Step(2);
         p.Press(b.PlaceBtn);
@@ -179,40 +104,15 @@ public class StorePlayTests
         // Check in at the counter from the customers' side, then leave.
         p.WalkTo(23.6f, -2.9f);
         p.LookAt(StoreLayout.Counter + new Vector3(0, 1.0f, 0));
-        Assert.True(StorePlayer.Shown(b.CheckIn));
+        Assert.True(PlayDriver.Shown(b.CheckIn));
         p.Press(b.CheckIn);
         Assert.True(p.Flags.IsLocked);
-        Assert.True(StorePlayer.Shown(b.LeaveCash));
+        Assert.True(PlayDriver.Shown(b.LeaveCash));
         Assert.True(p.Feet.Z < StoreLayout.Counter.Z, "the cashier stands behind the counter");
         p.Press(b.LeaveCash);
         Assert.False(p.Flags.IsLocked);
         var exit = store.Controller.TransformController!.TargetOutCash!.Position;
         Assert.Equal(exit.X, p.Feet.X, 1);
         Assert.Equal(exit.Z, p.Feet.Z, 1);
-    }
-}
-
-public class LaptopPlayTests
-{
-    [Fact]
-    public void The_laptop_opens_from_the_use_key_frees_the_pointer_and_closes_again()
-    {
-        var p = new StorePlayer();
-        var laptop = p.Store.World.AllObjects().First(o => o.Name.StartsWith(MurvCharacter.ComputerPrefix, StringComparison.Ordinal) && o.GetComponent<Collider>() != null);
-        p.WalkTo(27.4f, -3.0f);
-        p.WalkTo(laptop.Transform.Position.X, laptop.Transform.Position.Z + 1.0f);
-        p.LookAt(laptop.Transform.Position);
-        Assert.True(StorePlayer.Shown(p.Buttons.BtnInteract));
-
-        p.Press(p.Buttons.BtnInteract);
-
-        var screen = p.Store.Controller.UIController!.PanelComputer!;
-        Assert.True(screen.ActiveInHierarchy);
-        Assert.False(p.Store.World.Service<Input>().CursorLocked);
-
-        p.Press(p.Buttons.TurnOff);
-        Assert.False(screen.ActiveInHierarchy);
-        p.Step(2);
-        Assert.True(p.Store.World.Service<Input>().CursorLocked);
     }
 }

@@ -13,6 +13,7 @@ public class PreferenceFileTests : IDisposable
     {
         foreach (var f in _open) f.Dispose();
         _dir.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private (World World, PreferenceFile File) Run()
@@ -82,7 +83,7 @@ public class PreferenceFileTests : IDisposable
         Assert.Contains("Corner", text());
         Assert.Contains("firstUse", File.ReadAllText(f.BackupPath)); // the previous good file
 
-        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), p => p.EndsWith(".tmp"));
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), p => p.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -214,7 +215,7 @@ public class PreferenceFileTests : IDisposable
             string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
-                lastPrinted = int.Parse(line);
+                lastPrinted = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
                 if (++seen == 10 && run == 0) // another process holds the folder
                     Assert.Throws<DataFolderInUseException>(() => PreferenceFile.Open(new World(3), _dir.Path));
                 if (seen == killAfter) p.Kill(); // SIGKILL: no flush, no quit event
@@ -239,41 +240,5 @@ public class PreferenceFileTests : IDisposable
         string path = Path.Combine(here.Parent!.Parent!.Parent!.Parent!.FullName, "Quillane.PrefsProbe", "bin", config, tfm, "Quillane.PrefsProbe.dll");
         Assert.True(File.Exists(path), $"the probe was not built at {path}");
         return path;
-    }
-}
-
-public class DataFolderTests : IDisposable
-{
-    private readonly TempFolder _dir = new();
-
-    public void Dispose() => _dir.Dispose();
-
-    [Fact]
-    public void The_folder_comes_from_the_override_then_xdg_then_home_and_is_created()
-    {
-        string Resolve(string? over, string? xdg, string? home)
-            => DataFolder.Resolve(over, name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null });
-
-        Assert.Equal(_dir.File("mine"), Resolve(_dir.File("mine"), _dir.File("xdg"), _dir.Path));
-        Assert.Equal(Path.Combine(_dir.File("xdg"), "quillane"), Resolve(null, _dir.File("xdg"), _dir.Path));
-        if (!OperatingSystem.IsWindows())
-        {
-            Assert.Equal(Path.Combine(_dir.Path, ".local", "share", "quillane"), Resolve(null, null, _dir.Path));
-            Assert.Equal(Path.Combine(_dir.Path, ".local", "share", "quillane"), Resolve("  ", "relative/xdg", _dir.Path)); // relative XDG is ignored
-        }
-        Assert.True(Directory.Exists(_dir.File("mine")));
-        Assert.True(Directory.Exists(Path.Combine(_dir.File("xdg"), "quillane")));
-    }
-
-    [Fact]
-    public void A_folder_that_cannot_be_created_gives_a_clear_message()
-    {
-        File.WriteAllText(_dir.File("taken"), "a file, not a folder");
-        var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(_dir.File("taken")));
-        Assert.Contains(_dir.File("taken"), e.Message);
-        Assert.Contains("in the way", e.Message);
-
-        var below = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(Path.Combine(_dir.File("taken"), "sub")));
-        Assert.Contains("cannot be used", below.Message);
     }
 }

@@ -20,7 +20,7 @@ public class ComputerTests
         Assert.Equal(ComputerScreen.LockedSprite, cola.GetComponent<Image>()!.Sprite?.Name);
         Assert.False(f.Entry("Milk").Lock!.ActiveSelf); // level 0 is never locked
 
-        f.Press("TurnOff");
+        f.Tap("TurnOff");
         f.Host.Step();
         f.Prefs.SetInt(MurvRef.Liscense, 1);
         f.OpenLaptop();
@@ -35,12 +35,12 @@ public class ComputerTests
         using var f = new ShopFixture();
         f.OpenLaptop();
         var milk = f.Entry("Milk");
-        for (int i = 0; i < 3; i++) f.Press(milk.Plus);
+        for (int i = 0; i < 3; i++) f.Tap(milk.Plus);
         Assert.Equal("3", milk.Quantity!.Text);
         Assert.Equal("45", milk.All!.Value);
         Assert.Equal("18", milk.BoxCount!.Value);
 
-        f.Press(milk.BasketButton);
+        f.Tap(milk.BasketButton);
         Assert.Equal(["Milk x6 | 15$", "Milk x6 | 15$", "Milk x6 | 15$"], f.BasketLines());
         Assert.All(f.Computer.ModesData, l => Assert.Equal(6, l.ItemsToSpawn));
         Assert.Equal("3", f.Computer.TotalItems!.Value);
@@ -48,7 +48,7 @@ public class ComputerTests
         Assert.True(f.Computer.OrderBtn!.ActiveSelf);
         Assert.True(f.Computer.ClearBasket!.ActiveSelf);
 
-        f.Press(f.Computer.ClearBasket.GetComponent<Button>());
+        f.Tap(f.Computer.ClearBasket.GetComponent<Button>());
         f.Host.Step();
         Assert.Empty(f.BasketLines());
         Assert.Equal("<color=#14EE00>$</color> 0", f.Computer.TotalPrice.Value);
@@ -61,10 +61,10 @@ public class ComputerTests
         using var f = new ShopFixture();
         f.OpenLaptop();
         var milk = f.Entry("Milk");
-        for (int i = 0; i < 13; i++) f.Press(milk.Plus);
+        for (int i = 0; i < 13; i++) f.Tap(milk.Plus);
         Assert.Equal("12", milk.Quantity!.Text);
         Assert.True(milk.BasketButton!.GameObject.ActiveSelf);
-        for (int i = 0; i < 13; i++) f.Press(milk.Minus);
+        for (int i = 0; i < 13; i++) f.Tap(milk.Minus);
         Assert.Equal("0", milk.Quantity.Text);
         Assert.Equal("0", milk.BoxCount!.Value);
         Assert.False(milk.BasketButton.GameObject.ActiveSelf);
@@ -77,8 +77,8 @@ public class ComputerTests
         f.OpenLaptop();
         f.AddBoxes("Milk", 3);
         Assert.Empty(f.NoticesOver(0.5f));
-        f.Press(f.Entry("Milk").Plus); // quantity 4 now
-        f.Press(f.Entry("Milk").BasketButton);
+        f.Tap(f.Entry("Milk").Plus); // quantity 4 now
+        f.Tap(f.Entry("Milk").BasketButton);
         Assert.Equal(5, f.Computer.ModesData.Count);
         Assert.Equal(5, f.BasketLines().Count);
         Assert.Equal(75f, f.Computer.TotalPricePaid);
@@ -90,11 +90,11 @@ public class ComputerTests
     {
         using var f = new ShopFixture();
         f.OpenLaptop();
-        f.PressTab(1);
+        f.TapTab(1);
         var table = f.Entry("Table");
         Assert.False(table.Quantity!.GameObject.ActiveSelf);
-        f.Press(table.BasketButton);
-        f.Press(table.BasketButton);
+        f.Tap(table.BasketButton);
+        f.Tap(table.BasketButton);
         Assert.Equal(["Table x1 | 220$", "Table x1 | 220$"], f.BasketLines());
     }
 
@@ -111,7 +111,7 @@ public class ComputerTests
 
         f.AddBoxes("Milk", 3); // 45
         f.Cash = 44.99f;
-        f.Press(order);
+        f.Tap(order);
         Assert.Equal("", f.Computer.InProcess.Value);
         Assert.True(f.Computer.NoEnoughMoney!.ActiveSelf);
         Assert.Equal(["NO ENOUGH MONEY"], f.NoticesOver(0.5f));
@@ -126,10 +126,10 @@ public class ComputerTests
         using var f = new ShopFixture();
         f.OpenLaptop();
         f.AddBoxes("Milk", 2); // 30
-        f.PressTab(1);
-        f.Press(f.Entry("Table").BasketButton); // 220
+        f.TapTab(1);
+        f.Tap(f.Entry("Table").BasketButton); // 220
         f.Cash = 250f;
-        f.Press(f.Computer.OrderBtn!.GetComponent<Button>());
+        f.Tap(f.Computer.OrderBtn!.GetComponent<Button>());
         f.Host.Step();
 
         Assert.Equal(0f, f.Cash);
@@ -140,7 +140,7 @@ public class ComputerTests
         Assert.Equal("Wait for the delivery !", f.Hud.NotifyUser.Value);
         Assert.True(f.Hud.Panels["PanelComputer"].ActiveSelf); // no walk-through: the screen stays open
 
-        f.PressTab(0);
+        f.TapTab(0);
         f.AddBoxes("Milk", 1);
         Assert.Equal("Previous delivery is in process.", f.Computer.InProcess!.Value);
         Assert.True(f.Computer.InProcessSprite!.ActiveSelf);
@@ -152,22 +152,22 @@ public class ComputerTests
     {
         using var f = new ShopFixture();
         f.OpenLaptop();
-        f.PressTab(0);
-        f.PressTab(1);
-        f.PressTab(0);
+        f.TapTab(0);
+        f.TapTab(1);
+        f.TapTab(0);
         Assert.Equal(3, f.Entries(0).Count);
         Assert.Equal(2, f.Entries(1).Count);
         f.AddBoxes("Milk", 1);
 
-        f.Press("TurnOff");
+        f.Tap("TurnOff");
         f.Host.Step();
         Assert.False(f.Hud.Panels["PanelComputer"].ActiveSelf);
         Assert.Empty(f.Computer.ModesData);
         Assert.Equal(["Category0", "Category1"], f.Computer.COMP.Select(t => t.Transform.Parent!.GameObject.Name));
 
         f.OpenLaptop();
-        f.PressTab(1);
-        f.PressTab(0);
+        f.TapTab(1);
+        f.TapTab(0);
         Assert.Equal(3, f.Entries(0).Count);
         Assert.Equal(2, f.Entries(1).Count);
         Assert.Empty(f.BasketLines());
@@ -179,7 +179,7 @@ public class ComputerTests
         using var f = new ShopFixture();
         f.OpenLaptop();
         Assert.False(f.Computer.RewardHelper!.ActiveSelf);
-        f.Press("TurnOff");
+        f.Tap("TurnOff");
         f.Host.Step();
         f.OpenLaptop();
         Assert.True(f.Computer.RewardHelper.ActiveSelf);
@@ -206,18 +206,18 @@ public class ComputerTests
         Assert.True(t.AddItem_Hand!.ActiveSelf);
         Assert.False(f.Computer.COMP[1].GetComponent<Button>()!.Interactable);
 
-        f.Press(f.Entry("Milk").Plus);
+        f.Tap(f.Entry("Milk").Plus);
         Assert.False(t.AddItem_Hand.ActiveSelf);
         Assert.True(t.Basket_Hand!.ActiveSelf);
-        f.Press(f.Entry("Milk").BasketButton);
+        f.Tap(f.Entry("Milk").BasketButton);
         Assert.True(t.Furniture_Hand!.ActiveSelf);
         Assert.False(t.isProductAdded);
 
-        f.PressTab(1);
+        f.TapTab(1);
         f.Host.Step();
         Assert.True(t.isBasket);
         Assert.True(t.Basket_Hand.ActiveSelf);
-        f.Press(f.Entry("Table").BasketButton);
+        f.Tap(f.Entry("Table").BasketButton);
         Assert.True(t.Buy_Hand!.ActiveSelf);
         Assert.True(t.isProductAdded);
         Assert.False(f.Entries(1)[0].GameObject.ActiveSelf); // the furniture list's first entry stays hidden

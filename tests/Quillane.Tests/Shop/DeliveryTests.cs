@@ -51,7 +51,7 @@ public class DeliveryTests
     {
         f.OpenLaptop();
         f.AddBoxes(product, boxes);
-        f.Press(f.Computer.OrderBtn!.GetComponent<Button>());
+        f.Tap(f.Computer.OrderBtn!.GetComponent<Button>());
     }
 
     private static GameObject Panel(ShopFixture f) => f.Hud.Panels["PanelDeliveryTime"];
@@ -95,7 +95,7 @@ public class DeliveryTests
         Assert.InRange(took, f.Delivery.seconds - 0.1f, f.Delivery.seconds + 0.1f);
         Assert.Equal("", f.Computer.InProcess!.Value);
 
-        f.Press(f.Entry("Milk").BasketButton);
+        f.Tap(f.Entry("Milk").BasketButton);
         Assert.Single(f.Computer.ModesData);
     }
 
@@ -115,8 +115,8 @@ public class DeliveryTests
         var ads = f.World.CreateObject("Ads").AddComponent<FakeAds>();
         Order(f, "Milk", 1);
         f.Host.RunSeconds(3f);
-        f.Press("SpeedUp");
-        f.Press("SpeedUp");
+        f.Tap("SpeedUp");
+        f.Tap("SpeedUp");
         Assert.Equal(1, ads.Subscribers);
         Assert.Equal(2, ads.LoadingPanels);
         f.Host.RunSeconds(1.1f);
@@ -128,7 +128,7 @@ public class DeliveryTests
 
         // A late reward after the goods arrived touches nothing.
         Order(f, "Milk", 1);
-        f.Press("SpeedUp");
+        f.Tap("SpeedUp");
         f.Host.RunUntil(() => !f.Delivery.DeliveryInProcess, 40f);
         ads.Grant();
         f.Host.Step();
@@ -142,7 +142,7 @@ public class DeliveryTests
         using var f = new ShopFixture();
         Order(f, "Milk", 1);
         float left = f.Delivery.totalSeconds;
-        f.Press("SpeedUp");
+        f.Tap("SpeedUp");
         f.Host.RunSeconds(1.9f);
         Assert.False(f.Delivery.AdnotAvailable!.ActiveSelf);
         f.Host.RunSeconds(0.2f);

@@ -11,13 +11,9 @@ public class LaptopPlayTests
     [Fact]
     public void OrderTwoProductsPayAndWaitForTheDelivery()
     {
-        var host = new TestHost(seed: 11);
-        var world = host.World;
-        world.Prefs.SetInt("firstUse", 1);
-        world.Prefs.SetFloat(MurvRef.CashValue, 500f);
-        world.Prefs.SetFloat(MurvRef.StoreLevel, 1f);
-        var built = StoreScene.BuildScene(world, null);
-        host.RunFrames(3);
+        var store = new StoreFixture(seed: 11, prefs: p => p.SetFloat(MurvRef.CashValue, 500f));
+        var (host, world, built) = (store.Host, store.World, store.Built);
+        host.RunFrames(2);
 
         // Use the laptop.
         var laptop = built.Controller.UIController!.PanelComputer!;
@@ -58,7 +54,7 @@ public class LaptopPlayTests
         // The goods are always in the saved delivery or in the ledger, so a close at any frame end keeps them: the
         // saved delivery goes only in the frame the boxes' lines arrive (the two cola boxes share one line).
         bool InLedger() => world.Prefs.GetString(MurvRef.ContainerGamePlay).Split('\n')
-            .Count(l => l.StartsWith("Interactive Box/Milk/") || l.StartsWith("Interactive Box/Cola/")) == 2;
+            .Count(l => l.StartsWith("Interactive Box/Milk/", StringComparison.Ordinal) || l.StartsWith("Interactive Box/Cola/", StringComparison.Ordinal)) == 2;
         for (int frame = 0; world.Prefs.GetString(DeliverySave.Key) != ""; frame++)
         {
             Assert.True(frame < 120, "the saved delivery was never dropped");
@@ -109,5 +105,27 @@ public class LaptopPlayTests
         Assert.False(rebuilt.Controller.BoxOne!.ActiveSelf);
         Assert.True(rebuilt.Controller.BoxTwo!.ActiveSelf);
         Assert.True(Reachable(again.World));
+    }
+
+    [Fact]
+    public void The_laptop_opens_from_the_use_key_frees_the_pointer_and_closes_again()
+    {
+        var p = new StoreFixture();
+        var laptop = p.World.AllObjects().First(o => o.Name.StartsWith(MurvCharacter.ComputerPrefix, StringComparison.Ordinal) && o.GetComponent<Collider>() != null);
+        p.WalkTo(27.4f, -3.0f);
+        p.WalkTo(laptop.Transform.Position.X, laptop.Transform.Position.Z + 1.0f);
+        p.LookAt(laptop.Transform.Position);
+        Assert.True(PlayDriver.Shown(p.Buttons.BtnInteract));
+
+        p.Press(p.Buttons.BtnInteract);
+
+        var screen = p.Controller.UIController!.PanelComputer!;
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.False(p.World.Service<Input>().CursorLocked);
+
+        p.Press(p.Buttons.TurnOff);
+        Assert.False(screen.ActiveInHierarchy);
+        p.Step(2);
+        Assert.True(p.World.Service<Input>().CursorLocked);
     }
 }

@@ -1,6 +1,6 @@
 using Quillane;
 using Quillane.Platform;
-using Quillane.Tests.Goods;
+using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Shop;
 

@@ -9,7 +9,7 @@ public class LicenceAndExpansionTests
     private static void OpenLicences(ShopFixture f)
     {
         f.OpenLaptop();
-        f.Press("Customization");
+        f.Tap("Customization");
         f.Host.Step();
     }
 
@@ -25,7 +25,7 @@ public class LicenceAndExpansionTests
         return a.GetChild(2).GameObject.ActiveSelf;
     }
 
-    private static void Buy(ShopFixture f, string licence) => f.Press(Adding(Entry(f, licence)).GetChild(0).GameObject.GetComponent<Button>());
+    private static void Buy(ShopFixture f, string licence) => f.Tap(Adding(Entry(f, licence)).GetChild(0).GameObject.GetComponent<Button>());
 
     private static void Level(ShopFixture f, float level) => f.Prefs.SetFloat(MurvRef.StoreLevel, level);
 
@@ -39,8 +39,8 @@ public class LicenceAndExpansionTests
         Assert.Equal("250$", Adding(Entry(f, "Fresh")).GetChild(1).GameObject.GetComponent<Text>()!.Value);
         Assert.Equal("Required Store Level : 2", Entry(f, "Fresh").Transform.Find("Level")!.GameObject.GetComponent<Text>()!.Value);
         Assert.Equal("Unlocks more.\nSell it.", Entry(f, "Fresh").Transform.Find("ItemDescription")!.GameObject.GetComponent<Text>()!.Value);
-        f.PressTab(0); // the computer's own tabs are untouched
-        f.Press(f.LicenceShop.COMP[1].GetComponent<Button>());
+        f.TapTab(0); // the computer's own tabs are untouched
+        f.Tap(f.LicenceShop.COMP[1].GetComponent<Button>());
         Assert.True(Owned(Entry(f, "Counter")));
         Assert.Equal(0, f.Prefs.GetInt(MurvRef.Liscense));
     }
@@ -54,11 +54,11 @@ public class LicenceAndExpansionTests
         Level(f, 1f);
         Buy(f, "Fresh"); // store level 1 below 2
         Level(f, 9f);
-        f.Press(f.LicenceShop.COMP[1].GetComponent<Button>());
+        f.Tap(f.LicenceShop.COMP[1].GetComponent<Button>());
         Buy(f, "Bakery"); // level 3 with no licence bought: too far ahead
         Level(f, 2f);
         f.Cash = 249.99f;
-        f.Press(f.LicenceShop.COMP[0].GetComponent<Button>());
+        f.Tap(f.LicenceShop.COMP[0].GetComponent<Button>());
         Buy(f, "Fresh"); // cash short
 
         Assert.Empty(f.NoticesOver(0.5f));
@@ -85,7 +85,7 @@ public class LicenceAndExpansionTests
         f.OpenLaptop();
         Assert.False(f.Entry("Cola").Lock!.ActiveSelf); // level 1 = the new count
         Assert.True(f.Entry("Cereal").Lock!.ActiveSelf);
-        f.Press("Customization");
+        f.Tap("Customization");
         f.Host.Step();
         Assert.True(Owned(Entry(f, "Fresh"))); // bought first, standing at position 1
     }
@@ -97,13 +97,13 @@ public class LicenceAndExpansionTests
         OpenLicences(f);
         Level(f, 5f);
         f.Cash = 1000f;
-        f.Press(f.LicenceShop.COMP[1].GetComponent<Button>());
+        f.Tap(f.LicenceShop.COMP[1].GetComponent<Button>());
         Buy(f, "Bakery"); // second purchase, stored as 2 at position 1
         Assert.Equal(2, f.Prefs.GetInt("Bakery"));
         f.Host.Step();
 
         OpenLicences(f);
-        f.Press(f.LicenceShop.COMP[1].GetComponent<Button>());
+        f.Tap(f.LicenceShop.COMP[1].GetComponent<Button>());
         Assert.False(Owned(Entry(f, "Bakery")));
         Buy(f, "Bakery");
         Assert.Equal(3, f.Prefs.GetInt(MurvRef.Liscense));
@@ -112,7 +112,7 @@ public class LicenceAndExpansionTests
 
     private static MurvCustomize Offer(ShopFixture f, int i) => f.Parts.Expansions[i];
 
-    private static void PressOffer(ShopFixture f, int i) => f.Press(Offer(f, i).BtnShop!.GetComponent<Button>());
+    private static void PressOffer(ShopFixture f, int i) => f.Tap(Offer(f, i).BtnShop!.GetComponent<Button>());
 
     [Fact]
     public void TheFirstExpansionSaysWhatIsMissingThenOpensItsRoomForExactCash()

@@ -10,17 +10,15 @@ namespace Quillane.Tests.Shop;
 /// furniture Shelf and Table (one unit per press); licences Basics/Fresh/Pantry and Counter/Bakery.
 /// With a data folder, the preferences live in a real file there, so a second fixture on it is a restart.
 /// </summary>
-public sealed class ShopFixture : IDisposable
+public sealed class ShopFixture : PlayDriver, IDisposable
 {
-    public readonly TestHost Host;
     public readonly HudBuilder.Hud Hud;
     public readonly MurvController Controller;
     public readonly ComputerScreen.Parts Parts;
     private readonly PreferenceFile? _file;
 
-    public ShopFixture(string? dataFolder = null, Action<PreferenceStore>? before = null)
+    public ShopFixture(string? dataFolder = null, Action<PreferenceStore>? before = null) : base(new TestHost(seed: 3))
     {
-        Host = new TestHost(seed: 3);
         var world = Host.World;
         if (dataFolder != null) _file = PreferenceFile.Open(world, dataFolder);
         before?.Invoke(world.Prefs);
@@ -97,8 +95,6 @@ public sealed class ShopFixture : IDisposable
     private static LicenseItem Licence(string name, float price, int level)
         => new() { NameItem = name, DescriptionItem = "Unlocks <color=#38D6E5>more</color>.<br>Sell it.", PriceItem = price, Level = level };
 
-    public World World => Host.World;
-    public PreferenceStore Prefs => World.Prefs;
     public ComputerController Computer => Parts.Computer;
     public DeliveryItems Delivery => Parts.Delivery;
     public ShopManager LicenceShop => Parts.Licences;
@@ -116,14 +112,7 @@ public sealed class ShopFixture : IDisposable
         Host.Step();
     }
 
-    public void Press(Button? button)
-    {
-        Assert.NotNull(button);
-        Assert.True(button.IsUsable, $"\"{button.Name}\" cannot be pressed now (hidden or disabled)");
-        button.Press();
-    }
-
-    public void Press(string hudButton) => Press(Hud.Buttons[hudButton]);
+    public void Tap(string hudButton) => Tap(Hud.Buttons[hudButton]);
 
     /// <summary>The built entries of a category, in order (the template left out).</summary>
     public List<CatalogueEntry> Entries(int category)
@@ -135,14 +124,14 @@ public sealed class ShopFixture : IDisposable
 
     public CatalogueEntry Entry(string product) => Entries(0).Concat(Entries(1)).Single(e => e.Product!.NameItem == product);
 
-    public void PressTab(int category) => Press(Computer.COMP[category].GetComponent<Button>());
+    public void TapTab(int category) => Tap(Computer.COMP[category].GetComponent<Button>());
 
     /// <summary>Presses "+" <paramref name="boxes"/> times and then the basket button.</summary>
     public void AddBoxes(string product, int boxes)
     {
         var entry = Entry(product);
-        for (int i = 0; i < boxes; i++) Press(entry.Plus);
-        Press(entry.BasketButton);
+        for (int i = 0; i < boxes; i++) Tap(entry.Plus);
+        Tap(entry.BasketButton);
     }
 
     /// <summary>The basket lines on screen, as "name xN | price".</summary>

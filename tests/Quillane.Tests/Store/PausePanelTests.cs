@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillane.Platform;
+using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Store;
 
@@ -17,26 +18,13 @@ public class PausePanelTests
 
         public Paused(bool named = true)
         {
-            Store = new(p => { if (named) p.SetInt("firstUse", 1); });
+            Store = StoreFixture.FirstStart(p => { if (named) p.SetInt("firstUse", 1); });
             Store.Host.RunFrames(5); // the pointer locks, and its first movement is dropped
         }
 
-        public void Click(Component widget)
-        {
-            World.Service<UiWorld>().Refresh();
-            var rt = widget.GetComponent<RectTransform>()!;
-            Store.Device.MoveMouse(rt.Rect.Center * rt.Canvas!.ScaleFactor);
-            Store.Device.MouseDown();
-            Store.Host.Step();
-            Store.Device.MouseUp();
-            Store.Host.Step();
-        }
+        public void Click(Component widget) => Store.Click(widget);
 
-        public void Tap(Key key)
-        {
-            Store.Device.Tap(key);
-            Store.Host.Step();
-        }
+        public void Tap(Key key) => Store.Tap(key);
     }
 
     [Theory]

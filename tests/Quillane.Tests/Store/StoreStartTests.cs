@@ -1,4 +1,5 @@
 using Quillane.Platform;
+using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Store;
 
@@ -7,7 +8,7 @@ public class StoreStartTests
     [Fact]
     public void WholeSceneBuildsHeadlesslyWithItsBindings()
     {
-        var f = new StoreFixture();
+        var f = StoreFixture.FirstStart();
         var w = f.World;
         Assert.Equal(2, f.Scene.BuiltInShelves.Length);
         Assert.All(f.Scene.BuiltInShelves, s => Assert.Equal("shelf", s.Name));
@@ -38,7 +39,7 @@ public class StoreStartTests
     [Fact]
     public void FirstStartWritesDefaultsAndWaitsForAName()
     {
-        var f = new StoreFixture();
+        var f = StoreFixture.FirstStart();
         var prefs = f.World.Prefs;
         Assert.Equal("1200.00$", f.Controller.CashValue!.Value);
         Assert.Equal("CAFE LEVEL 1", f.Controller.StoreLevel!.Value);
@@ -80,7 +81,7 @@ public class StoreStartTests
     [Fact]
     public void LaterStartMovesAtOnceAndShowsTheName()
     {
-        var f = new StoreFixture(p =>
+        var f = StoreFixture.FirstStart(p =>
         {
             p.SetInt("firstUse", 1);
             p.SetFloat(MurvRef.CashValue, 345.5f);
@@ -106,7 +107,7 @@ public class StoreStartTests
     [Fact]
     public void WallsStopThePlayer()
     {
-        var f = new StoreFixture(p => p.SetInt("firstUse", 1));
+        var f = StoreFixture.FirstStart(p => p.SetInt("firstUse", 1));
         // Facing the east wall from the entrance, between the two shelves: walk far longer than the room is deep.
         f.Hold(Key.W, 3f);
         Assert.InRange(f.PlayerPosition.X, 29f, StoreLayout.EastX - 0.2f);
@@ -116,7 +117,7 @@ public class StoreStartTests
     [Fact]
     public void SoundButtonTogglesTheMusic()
     {
-        var f = new StoreFixture();
+        var f = StoreFixture.FirstStart();
         var button = f.Controller.LinkerController!.SoundBtn!;
         button.Press();
         Assert.Equal("off", f.World.Prefs.GetString("MurvMusic"));

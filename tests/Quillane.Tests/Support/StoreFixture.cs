@@ -1,37 +1,45 @@
 using System.Numerics;
 using Quillane.Platform;
-using Quillane.Tests.Support;
 
-namespace Quillane.Tests.Goods;
+namespace Quillane.Tests.Support;
 
 /// <summary>
-/// The real store scene in a headless world, with helpers to deliver, carry, stock and restart. A
-/// restart starts a new world from everything the last run stored.
+/// The real store scene in a headless world, played with the scripted keyboard and mouse, with helpers to
+/// deliver, carry, stock and restart. By default a named store that has run before (the naming panel stays
+/// closed and the player can move); <c>firstStartDone: false</c> is a fresh data folder. A restart starts a new
+/// world from everything the last run stored.
 /// </summary>
-public sealed class StoreFixture
+public sealed class StoreFixture : PlayDriver
 {
-    public StoreFixture(string? ledger = null, bool firstStartDone = true, PreferenceStore? carried = null)
+    public StoreFixture(string? ledger = null, bool firstStartDone = true, PreferenceStore? carried = null, Action<PreferenceStore>? prefs = null, int seed = 1)
+        : base(new TestHost(seed))
     {
-        Host = new TestHost(1);
         if (carried != null) World.Prefs = carried;
         else if (firstStartDone)
         {
-            // A named store that has run before, so the naming panel stays closed and the player can move.
             World.Prefs.SetInt("firstUse", 1);
             World.Prefs.SetString(MurvRef.NameStore, "Test Store");
             World.Prefs.SetFloat(MurvRef.CashValue, 1200f);
             World.Prefs.SetFloat(MurvRef.StoreLevel, 1f);
         }
         if (ledger != null) World.Prefs.SetString(MurvRef.ContainerGamePlay, ledger);
+        prefs?.Invoke(World.Prefs);
         Built = StoreScene.BuildScene(World, null);
         Host.Step();
     }
 
-    public TestHost Host { get; }
-    public World World => Host.World;
+    /// <summary>The store as a fresh data folder starts it, with the preferences set by <paramref name="prefs"/>.</summary>
+    public static StoreFixture FirstStart(Action<PreferenceStore>? prefs = null) => new(firstStartDone: false, prefs: prefs);
+
     public StoreScene.Built Built { get; }
+    public StoreScene.Built Scene => Built;
     public MurvController Controller => Built.Controller;
-    public MurvCharacter Player => Built.Player;
+    public override MurvCharacter Player => Built.Player;
+    public MurvLinker Buttons => Controller.LinkerController!;
+    public BooleanManager Flags => Player.BOOL!;
+    public MurvUI Ui => Controller.UIController!;
+    public Vector3 PlayerPosition => Player.Transform.Position;
+    protected override int LookFrames => 2;
 
     public string Ledger => World.Prefs.GetString(MurvRef.ContainerGamePlay);
     public List<string> LedgerLines => PlacedLedger.ReadLines(Ledger);
@@ -73,6 +81,9 @@ public sealed class StoreFixture
     /// <summary>Runs until a notice shows <paramref name="text"/>; fails after two seconds.</summary>
     public void ExpectNotice(string text) => Host.RunUntil(() => NoticeShown(text), 2f);
 
+    /// <summary>The hint line under the crosshair.</summary>
+    public string Hint => Controller.NotifyUser!.Value;
+
     /// <summary>The one box of <paramref name="itemName"/> in the store.</summary>
     public MurvBox Box(string itemName) => Boxes.Single(b => b.ItemName == itemName);
 
@@ -91,11 +102,9 @@ public sealed class StoreFixture
     public void Fill(MurvBox box, TriggerShelf group)
     {
         Player.FillShelf(box, group);
-        Host.RunUntil(() => Prices.Root.ActiveSelf || group.PriceText.Length > 0 && !AnyMoving(group), 10f);
+        Host.RunUntil(() => Prices.Root.ActiveSelf || group.PriceText.Length > 0, 10f);
         Host.Step();
     }
-
-    private static bool AnyMoving(TriggerShelf group) => false;
 
     /// <summary>A second run of the game with everything this run stored.</summary>
     public StoreFixture Restart()
