@@ -22,7 +22,7 @@ public class PersonLikeWindowTests
         """;
 
     // Each step ends with an F12 screenshot; the comments name what it should show. The player walks until the
-    // game offers what it walked to.
+    // game offers what it walked to; the view turns by whole mouse moves (600 pixels turn half round).
     private const string Walk = """
         point_at 640 360                       # name the store in the first-start panel
         xdotool type --delay 40 "Corner Cafe"
@@ -30,7 +30,7 @@ public class PersonLikeWindowTests
         wait_log "Pointer locked."
         shot                                   # 1 in the shop, facing the shelves
         xdotool mousemove_relative -- 600 0
-        walk_until w "Offered BtnInteract."
+        wait_log "Offered BtnInteract."        # the player starts at the door: turning round is enough
         shot                                   # 2 at the store door: red glow, CLOSED, the USE button
         press e "Clicked BtnInteract."
         wait_log "Door dooropen swung open."
@@ -91,11 +91,13 @@ public class PersonLikeWindowTests
         Assert.True(ButtonArea(shots[0], Teal) < 0.1f, "an action button shows before anything is looked at");
         // 2: at the closed store door it glows red and offers USE.
         Assert.True(ButtonArea(shots[1], Teal) > 0.5f, "no USE button at the door");
-        Assert.True(Share(shots[1], 400, 60, 880, 720, Red) > 0.3f, "the closed store door does not glow red");
-        // 3: open: the door has swung aside (it no longer fills the view) and its sign, now turned towards the
-        // player at the left of the doorway, has turned green.
+        // Seen from where the player starts, the door and its frame span the middle of the picture.
+        float doorRed = Share(shots[1], 280, 60, 1000, 720, Red);
+        Assert.True(doorRed > 0.3f, $"the closed store door does not glow red ({doorRed:P0} of the doorway)");
+        // 3: open: the door has swung aside (it no longer fills the view) and its sign, now edge-on at the left
+        // of the doorway, has turned green.
         Assert.True(Share(shots[2], 400, 60, 880, 720, Red) < 0.1f, "the door still fills the doorway");
-        Assert.True(Share(shots[2], 120, 290, 360, 440, Green) > 0.12f, "the sign is not green after opening");
+        Assert.True(Share(shots[2], 430, 220, 560, 370, Green) > 0.12f, "the sign is not green after opening");
         // 4: at the counter, CHECK IN is offered.
         Assert.True(ButtonArea(shots[3], Teal) > 0.5f, "no CHECK IN button at the counter");
         // 5: checked in: LEAVE COUNTER replaces it.
