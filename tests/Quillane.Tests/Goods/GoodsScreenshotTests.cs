@@ -14,7 +14,7 @@ public class GoodsScreenshotTests
 {
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots", "goods");
 
-    [NeedsProgramsFact("xvfb-run")]
+    [NeedsProgramsFact(VirtualDisplay.Program)]
     public void The_goods_steps_are_drawn_as_a_player_sees_them()
     {
         using var display = VirtualDisplay.ForThisProcess();

@@ -34,6 +34,9 @@ public class PersonLikeWindowTests
         shot                                   # 2 at the store door: red glow, CLOSED, the USE button
         press e "Clicked BtnInteract."
         wait_log "Door dooropen swung open."
+        # The look-at glow fades by frames once the door has swung out of sight; the welcome panel goes five
+        # seconds of game time after the start, by which the glow is long gone.
+        seen_log "Welcome panel hidden."
         shot                                   # 3 the door swung open, the sign OPEN and green
         xdotool mousemove_relative -- -330 117      # towards the counter, looking down at its top
         walk_until w "Offered CheckIn."
@@ -70,7 +73,7 @@ public class PersonLikeWindowTests
     private static bool Green(Color c) => c.G > c.R + 25 && c.G > c.B + 25;
     private static bool Red(Color c) => c.R > c.G + 60 && c.R > c.B + 60;
 
-    [NeedsProgramsFact("xvfb-run", "xdotool")]
+    [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]
     public void Walks_to_the_store_door_opens_it_and_checks_in_at_the_counter()
     {
         var dir = AppProcess.TempDir();

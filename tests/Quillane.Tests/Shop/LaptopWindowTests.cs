@@ -40,7 +40,7 @@ public class LaptopWindowTests
         finish
         """;
 
-    [NeedsProgramsFact("xvfb-run", "xdotool")]
+    [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]
     public void A_player_orders_on_the_laptop_waits_out_the_countdown_and_finds_the_box()
     {
         var dir = AppProcess.TempDir();

@@ -7,7 +7,7 @@ namespace Quillane.Tests.Store;
 /// <summary>The store in a real window under a virtual X server.</summary>
 public class StoreWindowTests
 {
-    [NeedsProgramsFact("xvfb-run")]
+    [NeedsProgramsFact(VirtualDisplay.Program)]
     public void TheGameOpensOnTheStoreWithItsHud()
     {
         var dir = AppProcess.TempDir();

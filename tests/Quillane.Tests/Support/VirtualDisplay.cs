@@ -6,14 +6,18 @@ namespace Quillane.Tests.Support;
 
 /// <summary>
 /// Windows under a virtual X server: the game as its own process (optionally played by an xdotool script), or a
-/// window opened inside the test process on a display of its own. The server's settings live only here.
+/// window opened inside the test process. Each gets a server of its own, which picks its display number itself
+/// (<c>-displayfd</c>): servers started side by side, by this run or by another on the same machine, never race
+/// for a number the way <c>xvfb-run -a</c> does. The server's settings live only here.
 /// </summary>
 internal static class VirtualDisplay
 {
     public const int Width = 1280, Height = 720;
 
-    /// <summary>xvfb-run with a free display number and a screen the size of the game's default window.</summary>
-    public static readonly string[] XvfbRun = ["xvfb-run", "-a", "-s", $"-screen 0 {Width}x{Height}x24"];
+    /// <summary>The X server program; tests that need it skip with a reason when it is not installed.</summary>
+    public const string Program = "Xvfb";
+
+    private static readonly string[] ServerArgs = ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"];
 
     /// <summary>
     /// Runs the game in a window with <paramref name="args"/>. With a <paramref name="play"/>, that xdotool script
@@ -22,15 +26,17 @@ internal static class VirtualDisplay
     /// </summary>
     public static AppProcess.Result RunGame(IReadOnlyList<string> args, string? play = null, IDictionary<string, string?>? env = null, int timeoutSeconds = 240)
     {
-        if (play == null) return AppProcess.Run(args, env, XvfbRun, timeoutSeconds);
+        using var server = Server.Start();
+        var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = server.Display, ["XAUTHORITY"] = null };
+        if (play == null) return AppProcess.Run(args, all, null, timeoutSeconds);
         int at = args.ToList().IndexOf("--data-dir");
         Assert.True(at >= 0 && at + 1 < args.Count, "a played game needs --data-dir: the play reads the game's log there");
         string data = args[at + 1];
         Directory.CreateDirectory(data);
         string script = Path.Combine(data, "..", $"play-{Guid.NewGuid():N}.sh");
         File.WriteAllText(script, XdoScript.Opening + play);
-        var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DATA"] = data };
-        return AppProcess.Run(args, all, [.. XvfbRun, "bash", script], timeoutSeconds);
+        all["DATA"] = data;
+        return AppProcess.Run(args, all, ["bash", script], timeoutSeconds);
     }
 
     /// <summary>
@@ -39,35 +45,41 @@ internal static class VirtualDisplay
     /// </summary>
     public static IDisposable ForThisProcess()
     {
-        if (!string.IsNullOrEmpty(GetEnv("DISPLAY"))) return new Scope(null);
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false, FileName = XvfbRun[0] };
-        foreach (var a in XvfbRun.Skip(1)) psi.ArgumentList.Add(a);
-        // The shell reports the server it was given and then waits, keeping the server up, until its input closes.
-        foreach (var a in new[] { "sh", "-c", "echo \"$DISPLAY\"; echo \"$XAUTHORITY\"; exec cat" }) psi.ArgumentList.Add(a);
-        var server = Process.Start(psi)!;
-        var display = server.StandardOutput.ReadLine();
-        var auth = server.StandardOutput.ReadLine();
-        if (string.IsNullOrEmpty(display))
-        {
-            server.Kill(entireProcessTree: true);
-            throw new InvalidOperationException("xvfb-run started no display");
-        }
+        if (!string.IsNullOrEmpty(GetEnv("DISPLAY"))) return new Server(null, "");
+        var server = Server.Start();
         // The window library reads the process's own environment, not .NET's copy of it.
-        Assert.Equal(0, SetEnv("DISPLAY", display, 1));
-        if (!string.IsNullOrEmpty(auth)) Assert.Equal(0, SetEnv("XAUTHORITY", auth, 1));
-        return new Scope(server);
+        Assert.Equal(0, SetEnv("DISPLAY", server.Display, 1));
+        _ = UnsetEnv("XAUTHORITY");
+        return server;
     }
 
-    private sealed class Scope(Process? server) : IDisposable
+    private sealed class Server(Process? process, string display) : IDisposable
     {
+        public string Display { get; } = display;
+
+        public static Server Start()
+        {
+            var psi = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in ServerArgs) psi.ArgumentList.Add(a);
+            var process = Process.Start(psi)!;
+            var errors = process.StandardError.ReadToEndAsync();
+            // The server writes its display number once it takes connections.
+            var number = process.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number))
+            {
+                process.WaitForExit(10_000);
+                throw new InvalidOperationException($"{Program} did not start: {(errors.IsCompleted ? errors.Result : "")}");
+            }
+            return new Server(process, ":" + number.Trim());
+        }
+
         public void Dispose()
         {
-            if (server == null) return;
-            _ = UnsetEnv("DISPLAY");
-            _ = UnsetEnv("XAUTHORITY");
-            server.StandardInput.Close();
-            if (!server.WaitForExit(10_000)) server.Kill(entireProcessTree: true);
-            server.Dispose();
+            if (process == null) return;
+            if (GetEnv("DISPLAY") == Display) _ = UnsetEnv("DISPLAY");
+            try { process.Kill(); } catch (InvalidOperationException) { }
+            process.WaitForExit(10_000);
+            process.Dispose();
         }
     }
 

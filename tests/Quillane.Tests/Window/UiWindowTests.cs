@@ -29,7 +29,7 @@ public class UiWindowTests(ITestOutputHelper output)
         finish
         """;
 
-    [NeedsProgramsFact("xvfb-run", "xdotool")]
+    [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]
     public void Clicking_the_order_button_relabels_it_and_typing_names_the_store()
     {
         var dir = AppProcess.TempDir();

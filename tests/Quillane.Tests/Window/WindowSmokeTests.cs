@@ -9,7 +9,7 @@ namespace Quillane.Tests.Window;
 /// <summary>The real game in a real window under a virtual X server.</summary>
 public class WindowSmokeTests
 {
-    [NeedsProgramsFact("xvfb-run")]
+    [NeedsProgramsFact(VirtualDisplay.Program)]
     public void The_game_opens_a_window_draws_the_lit_scene_and_saves_the_last_frame()
     {
         var dir = AppProcess.TempDir();
@@ -43,7 +43,7 @@ public class WindowSmokeTests
         finally { Raylib.UnloadImage(image); }
     }
 
-    [NeedsProgramsFact("xvfb-run", "xdotool")]
+    [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]
     public void F12_saves_a_screenshot_into_the_data_folder_and_nowhere_else()
     {
         var dir = AppProcess.TempDir();
