@@ -37,7 +37,7 @@ public class DeliveryTests
         var store = new StoreFixture();
         store.Deliver(store.Line("Cafe Table"), store.Line("Cafe Table"), store.Line("Cafe Table"));
         var boxes = store.Boxes.Where(b => b.ItemName == "Cafe Table").OrderBy(b => b.CountItems).ToArray();
-        Assert.Equal(new[] { 0, 1, 2 }, boxes.Select(b => b.CountItems));
+        Assert.Equal([0, 1, 2], boxes.Select(b => b.CountItems));
         Assert.All(boxes, b => Assert.False(b.Furniture!.GameObject.ActiveSelf));
         store.Host.RunSeconds(0.5f);
         // Three boxes, three lines: their counts tell them apart.

@@ -125,7 +125,7 @@ public class RestoreTests
         Assert.Contains(logged, m => m.Contains("fewer than 7 fields"));
         Assert.Contains(logged, m => m.Contains("counts 40"));
         var cola = store!.Boxes.Where(b => b.ItemName == "Cola").ToArray();
-        Assert.Equal(new[] { 3, 12 }, cola.Select(b => b.OccupiedSlots).OrderBy(n => n));
+        Assert.Equal([3, 12], cola.Select(b => b.OccupiedSlots).OrderBy(n => n));
         // A furniture box always comes back, even for a piece the catalogue does not know.
         Assert.Single(store.Boxes, b => b.Name == MurvBox.FurnitureBoxName && b.Items.Count == 0);
 

@@ -21,6 +21,6 @@ public class SceneSmokeTests
             Assert.Same(shelf, group.ShelfData);
         }
         shelf.Shelfs[1].SetActionToggle();
-        Assert.Equal(new[] { false, true, false }, shelf.Shelfs.Select(g => g.ToggleShelf!.ActiveSelf));
+        Assert.Equal([false, true, false], shelf.Shelfs.Select(g => g.ToggleShelf!.ActiveSelf));
     }
 }

@@ -56,7 +56,7 @@ public class FieldAndSliderTests
 
         f.Device.Tap(Key.Enter); f.Step();
         Assert.False(field.IsFocused);
-        Assert.Equal(new[] { "ÇÇÇÇafé Zoë " }, ended);
+        Assert.Equal(["ÇÇÇÇafé Zoë "], ended);
         Assert.Equal(4, changes.Count);
 
         // Typing after the edit ended goes nowhere.
@@ -78,7 +78,7 @@ public class FieldAndSliderTests
         slider.Value = 3.2f;   // still 3: no event
         slider.Value = 42;     // clamps to 10
         slider.Value = float.NaN;
-        Assert.Equal(new[] { 3f, 10f }, seen);
+        Assert.Equal([3f, 10f], seen);
 
         var r = f.CentreOf(slider);
         float scale = f.Canvas.ScaleFactor;
@@ -86,7 +86,7 @@ public class FieldAndSliderTests
         f.Device.MoveMouse(new Vector2(r.X - 310 * scale, r.Y)); f.Step(); // still 2 after rounding
         f.Device.MoveMouse(new Vector2(r.X + 400 * scale, r.Y)); f.Step();
         f.Device.MouseUp(); f.Step();
-        Assert.Equal(new[] { 3f, 10f, 2f, 9f }, seen);
+        Assert.Equal([3f, 10f, 2f, 9f], seen);
         Assert.Equal(0.9f, slider.FillRect!.AnchorMax.X, 3);
     }
 

@@ -19,7 +19,7 @@ public class PointerTests
             b.OnClick.AddListener(() => clicks.Add(name));
         }
         f.Click(f.CentreOf(over));
-        Assert.Equal(new[] { "Over" }, clicks);
+        Assert.Equal(["Over"], clicks);
 
         // A higher sort order wins over hierarchy order.
         var popup = UiBuilder.ScreenCanvas(f.World, "Popup", sortOrder: 5);
@@ -28,7 +28,7 @@ public class PointerTests
         top.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50));
         top.OnClick.AddListener(() => clicks.Add("Top"));
         f.Click(f.CentreOf(top));
-        Assert.Equal(new[] { "Over", "Top" }, clicks);
+        Assert.Equal(["Over", "Top"], clicks);
         Assert.True(f.Ui.IsPointerOverUi);
     }
 
@@ -69,7 +69,7 @@ public class PointerTests
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => log.Add("new"));
         f.Click(f.CentreOf(button));
-        Assert.Equal(new[] { "new" }, log);
+        Assert.Equal(["new"], log);
     }
 
     public enum Blocker { Hidden, ParentHidden, NotInteractable, Disabled, CanvasDisabled }

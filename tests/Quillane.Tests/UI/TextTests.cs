@@ -30,7 +30,7 @@ public class TextTests
         label.RectTransform.SizeDelta = new Vector2(600, 60);
         f.Ui.Refresh();
         var runs = f.Ui.ScreenDrawLists[0].Commands.Where(c => c.Kind == UiDrawKind.Text).ToList();
-        Assert.Equal(new[] { "$", " 12.5" }, runs.Select(r => r.Text));
+        Assert.Equal(["$", " 12.5"], runs.Select(r => r.Text));
         Assert.Equal(Color.FromBytes(0x14, 0xEE, 0x00) with { A = 0.5f }, runs[0].Color);
         Assert.Equal(new Color(1, 1, 1, 0.5f), runs[1].Color);
         Assert.True(runs[1].Rect.X > runs[0].Rect.X);
