@@ -61,7 +61,7 @@ public class StorePlayTests
         Assert.True(store.World.FindFirstObjectByType<Dumpset>()!.IsOpen);
         var bin = store.World.Find(MurvCharacter.TrashZoneName)!;
         p.LookAt(bin.Transform.Position + new Vector3(0, 0.2f, 0));
-        Assert.Equal(MurvCharacter.DumpsterHint, store.Controller.NotifyUser!.Value);
+        Assert.Equal(MurvCharacter.DumpsterHint, p.Hint);
         Assert.True(store.World.FindFirstObjectByType<Dumpset>()!.IsOpen);
         p.Press(b.DropBtn);
         store.Host.RunUntil(() => box.IsDestroyed, 5f);

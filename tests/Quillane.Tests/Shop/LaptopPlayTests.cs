@@ -37,7 +37,7 @@ public class LaptopPlayTests
 
         computer.OrderBtn!.GetComponent<Button>()!.Press();
         host.Step();
-        Assert.Equal(500f - total, world.Prefs.GetFloat(MurvRef.CashValue), 3);
+        Assert.Equal(500f - total, store.SavedFloat(MurvRef.CashValue), 3);
         var delivery = world.FindFirstObjectByType<DeliveryItems>()!;
         Assert.True(delivery.DeliveryInProcess);
         Assert.True(built.Controller.UIController.PanelDeliveryTime!.ActiveSelf);
@@ -77,33 +77,28 @@ public class LaptopPlayTests
             return path.Status == NavPathStatus.Complete;
         }
 
+        using (var first = new StoreFixture(firstStartDone: false, seed: 12, dataFolder: folder.Path, prefs: p => p.SetInt("firstUse", 1)))
         {
-            var host = new TestHost(seed: 12);
-            using var file = PreferenceFile.Open(host.World, folder.Path);
-            host.World.Prefs.SetInt("firstUse", 1);
-            var built = StoreScene.BuildScene(host.World, null);
-            host.RunFrames(3);
-            Assert.False(Reachable(host.World));
+            first.Step(2);
+            Assert.False(Reachable(first.World));
 
-            host.World.Prefs.SetFloat(MurvRef.StoreLevel, 10f);
-            host.World.Prefs.SetFloat(MurvRef.CashValue, 1_000_000f);
-            built.Controller.UIController!.PanelComputer!.SetActive(true);
-            host.Step();
-            built.Controller.LinkerController!.Customization!.Press();
-            host.Step();
-            var offer = host.World.FindObjectsByType<MurvCustomize>().Single(o => o.ExpandOne);
+            first.Prefs.SetFloat(MurvRef.StoreLevel, 10f);
+            first.Prefs.SetFloat(MurvRef.CashValue, 1_000_000f);
+            first.Ui.PanelComputer!.SetActive(true);
+            first.Step();
+            first.Buttons.Customization!.Press();
+            first.Step();
+            var offer = first.World.FindObjectsByType<MurvCustomize>().Single(o => o.ExpandOne);
             offer.BtnShop!.GetComponent<Button>()!.Press();
-            host.Step();
-            Assert.False(built.Controller.BoxOne!.ActiveSelf);
-            Assert.True(Reachable(host.World));
+            first.Step();
+            Assert.False(first.Controller.BoxOne!.ActiveSelf);
+            Assert.True(Reachable(first.World));
         }
 
-        var again = new TestHost(seed: 13);
-        using var file2 = PreferenceFile.Open(again.World, folder.Path);
-        var rebuilt = StoreScene.BuildScene(again.World, null);
-        again.RunFrames(3);
-        Assert.False(rebuilt.Controller.BoxOne!.ActiveSelf);
-        Assert.True(rebuilt.Controller.BoxTwo!.ActiveSelf);
+        using var again = new StoreFixture(firstStartDone: false, seed: 13, dataFolder: folder.Path);
+        again.Step(2);
+        Assert.False(again.Controller.BoxOne!.ActiveSelf);
+        Assert.True(again.Controller.BoxTwo!.ActiveSelf);
         Assert.True(Reachable(again.World));
     }
 

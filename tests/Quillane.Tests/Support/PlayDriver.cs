@@ -148,11 +148,7 @@ public abstract class PlayDriver
 
     public static bool Shown(Button? b) => b != null && b.GameObject.ActiveInHierarchy;
 
-    // ---- What the player reads ----
-
-    /// <summary>Every text on the screen now.</summary>
-    public List<string> HudTexts()
-        => World.FindObjectsByType<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+    // ---- What the game saved ----
 
     public float SavedFloat(string key) => Prefs.GetFloat(key);
     public int SavedInt(string key) => Prefs.GetInt(key);

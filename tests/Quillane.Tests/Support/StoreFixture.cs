@@ -7,13 +7,18 @@ namespace Quillane.Tests.Support;
 /// The real store scene in a headless world, played with the scripted keyboard and mouse, with helpers to
 /// deliver, carry, stock and restart. By default a named store that has run before (the naming panel stays
 /// closed and the player can move); <c>firstStartDone: false</c> is a fresh data folder. A restart starts a new
-/// world from everything the last run stored.
+/// world from everything the last run stored; with a <c>dataFolder</c> the preferences live in a real file there,
+/// so a second fixture on it is a restart from the disk.
 /// </summary>
-public sealed class StoreFixture : PlayDriver
+public sealed class StoreFixture : PlayDriver, IDisposable
 {
-    public StoreFixture(string? ledger = null, bool firstStartDone = true, PreferenceStore? carried = null, Action<PreferenceStore>? prefs = null, int seed = 1)
+    private readonly PreferenceFile? _file;
+
+    public StoreFixture(string? ledger = null, bool firstStartDone = true, PreferenceStore? carried = null, Action<PreferenceStore>? prefs = null,
+        int seed = 1, string? dataFolder = null)
         : base(new TestHost(seed))
     {
+        if (dataFolder != null) _file = PreferenceFile.Open(World, dataFolder);
         if (carried != null) World.Prefs = carried;
         else if (firstStartDone)
         {
@@ -121,4 +126,6 @@ public sealed class StoreFixture : PlayDriver
         }
         return new StoreFixture(carried: copy);
     }
+
+    public void Dispose() => _file?.Dispose();
 }
