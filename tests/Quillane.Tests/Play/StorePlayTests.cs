@@ -59,8 +59,7 @@ public class StorePlayTests
         // Walking up to the dumpster opens its lid; looking in lights it and hints.
         p.WalkTo(30.2f, -9.75f);
         Assert.True(store.World.FindFirstObjectByType<Dumpset>()!.IsOpen);
-        var bin = store.World.Find(MurvCharacter.TrashZoneName)!;
-        p.LookAt(bin.Transform.Position + new Vector3(0, 0.2f, 0));
+        p.LookAt(MurvCharacter.TrashZoneName, new Vector3(0, 0.2f, 0));
         Assert.Equal(MurvCharacter.DumpsterHint, p.Hint);
         Assert.True(store.World.FindFirstObjectByType<Dumpset>()!.IsOpen);
         p.Press(b.DropBtn);
