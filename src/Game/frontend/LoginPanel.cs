@@ -1,7 +1,10 @@
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Player;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 /// <summary>
 /// The store-naming behaviour, added to the naming panel when it opens: the confirm button shows once a name is

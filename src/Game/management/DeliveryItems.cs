@@ -1,7 +1,10 @@
 using System.Collections;
+using Quillane.Game.Core;
+using Quillane.Game.Player;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// The delivery: holds the ordered lines, counts down in real seconds on the delivery-time panel and then hands
@@ -252,7 +255,7 @@ public class DeliveryItems : Behaviour
         foreach (var p in problems) Log.Warning("Delivery: " + p);
         if (refund > 0)
         {
-            ShopSeams.SetCash(ShopSeams.Cash + refund);
+            Wallet.Of(World).Earn(refund);
             foreach (var r in refunds) _controller?.SpawnNotification(new List<string> { r });
         }
         if (restored.Count == 0)

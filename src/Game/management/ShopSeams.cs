@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// What the ordering computer and the delivery need of the first-start walk-through. The walk-through's handler
@@ -42,10 +43,6 @@ internal static class ShopSeams
     {
         if (go != null && !go.IsDestroyed && go.ActiveSelf != shown) go.SetActive(shown);
     }
-
-    public static float Cash => MurvBackend.GetValueFromFloat(MurvRef.CashValue);
-
-    public static void SetCash(float value) => World.Current!.Prefs.SetFloat(MurvRef.CashValue, value);
 }
 
 /// <summary>

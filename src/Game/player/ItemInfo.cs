@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>A product instance: what a customer pays for it, its name and its icon.</summary>
 public partial class ItemInfo : Behaviour
@@ -9,9 +10,9 @@ public partial class ItemInfo : Behaviour
     public string ItemName = "";
     public Sprite? IconItem;
 
-    public const string ScanTriggerName = "ScanTrigger";
+    public const string ScanTriggerName = GameNames.Objects.ScanTrigger;
     public const string ScanSoundObject = "etfx_explosion_scan";
-    public const string CoffeeCupTag = "CoffeeCup";
+    public const string CoffeeCupTag = GameNames.Tags.CoffeeCup;
 
     private bool _enabledOnce;
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// A delivery box. A product box ("Interactive Box", layer 6) is carried, put down with a preview of where it
@@ -49,11 +51,11 @@ public partial class MurvBox : Behaviour
     public float TimeToCheck = 0.2f;
     public float PriceItem;
 
-    public const string ProductBoxName = "Interactive Box";
-    public const string FurnitureBoxName = "BigBox";
-    public const int ProductBoxLayer = 6;
-    public const int FurnitureBoxLayer = 12;
-    public const string DestroyerName = "BoxDestroyer";
+    public const string ProductBoxName = GameNames.Objects.ProductBox;
+    public const string FurnitureBoxName = GameNames.Objects.FurnitureBox;
+    public const int ProductBoxLayer = GameNames.Layers.ProductBox;
+    public const int FurnitureBoxLayer = GameNames.Layers.FurnitureBox;
+    public const string DestroyerName = GameNames.Objects.BoxDestroyer;
     public const string ImpactSoundObject = "StoneImpactFround";
     public const string TrashSoundObject = "etfx_explosion_laserTrash";
     public const float PutDownSeconds = 1f;

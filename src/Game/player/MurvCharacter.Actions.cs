@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Customers;
+using Quillane.Game.Management;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 // The player's button actions and presence at the checkout: furniture boxes and moving furniture, the door and
 // computer buttons, checking in at the counter and leaving it, the trigger zones, the eraser and the advert
@@ -15,7 +18,7 @@ public partial class MurvCharacter
 
     public const int ConfirmationsPerAd = 3;
     public const float AdDelaySeconds = 1f;
-    public const string CashierZoneName = "CashierTrigger", TrashZoneTriggerName = "TriggerTrash";
+    public const string CashierZoneName = GameNames.Objects.CashierZone, TrashZoneTriggerName = GameNames.Objects.TrashZone;
     public static readonly Vector3 CashierViewEuler = new(7.937f, -60.583f, 0f);
     public static readonly Vector3 StoreViewEuler = new(17f, 360f, 0f);
     public const string MoveRefusedHint = "Clean all tables first to move !";

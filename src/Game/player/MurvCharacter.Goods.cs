@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 // What the player holds and the shelf actions the dispatcher offers: filling a shelf group from the carried box
 // and re-pricing a stocked group.
@@ -22,7 +24,7 @@ public partial class MurvCharacter
     public const string FillTheShelfToSetPrice = "FILL THE SHELF TO SET PRICE";
     public const string ShelfItsFull = "SHELF ITS FULL";
     public const string NeedTheSameItem = "NEED THE SAME ITEM";
-    public const float MarketPriceMargin = 2.5f;
+    public const float MarketPriceMargin = PriceRule.MarketPriceMargin;
 
     /// <summary>The catalogue icon whose name is <paramref name="IcnName"/>, searching the categories in order.</summary>
     public Sprite? IconItem(string IcnName)
@@ -81,7 +83,7 @@ public partial class MurvCharacter
     public void OpenPricePanel(TriggerShelf shelf)
     {
         PlayClick();
-        var panel = PricePanel.Of(_MurvController);
+        var panel = PricePanel.Of(_MurvController?.UIController);
         if (panel == null) return;
         panel.Root.SetActive(true);
         panel.Confirm.OnClick.RemoveAllListeners();

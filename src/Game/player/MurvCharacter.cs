@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// The first-person player: a body moved by a character controller and a camera turned by the look axes.

@@ -1,6 +1,7 @@
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// What the player's actions need of the first-play walk-through: whether it is still going on (the shelf section

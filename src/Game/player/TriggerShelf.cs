@@ -1,6 +1,9 @@
+using Quillane.Game.Customers;
+using Quillane.Game.Management;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// One shelf group: a row of slots holding one product kind at one price. Every slot's state is stored under a

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
@@ -9,7 +12,7 @@ public static partial class StoreScene
     /// The layer the carry ray looks through: placement ghosts (to the floor they stand on) and the dumpster's
     /// walk-up zone (to the throw-away zone inside it, so a box can be aimed into the bin from a step away).
     /// </summary>
-    public const int GhostLayer = 2;
+    public const int GhostLayer = GameNames.Layers.Ghost;
     public const float LidOpenDegrees = 70f, LidSeconds = 0.45f;
     /// <summary>The dumpster's look-at light, shown while the throw-away zone is aimed at.</summary>
     public static readonly Color DumpsterGlow = new(0.12f, 0.3f, 0.12f, 1f);

@@ -1,9 +1,14 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
+using Quillane.Game.Store;
 using Quillane.Platform;
-using static Quillane.SceneKit;
-using static Quillane.StoreLayout;
+using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreLayout;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// The store scene "GamePlay", built in code from its area builders and the catalogue and licence files. A
@@ -181,7 +186,7 @@ public static partial class StoreScene
     {
         var go = world.CreateObject("Player");
         go.SetActive(false);
-        go.Tag = "Player";
+        go.Tag = GameNames.Tags.Player;
         go.Transform.Position = PlayerStart;
         var body = go.AddComponent<CharacterController>();
         body.Height = 1.8f;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>Named viewpoints of the store and a fully stocked store, for screenshots and the frame-time bench.</summary>
 public static class StoreViews

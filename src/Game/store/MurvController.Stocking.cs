@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Customers;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 // Goods on the move: a delivery arriving at the drop points, the buttons offered for a product box, and the
 // stocking transfer from a carried box onto a shelf group with the group's first price.
@@ -198,7 +202,7 @@ public partial class MurvController
                     (Shelf.cash ??= FindFirstObjectByType<CashRegister>(includeInactive: true))?.Myitems.Add(info);
             }
         }
-        var panel = PricePanel.Of(this);
+        var panel = PricePanel.Of(UIController);
         if (panel == null)
         {
             Shelf.UpdateShelfData();

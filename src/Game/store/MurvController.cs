@@ -1,7 +1,11 @@
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 /// <summary>
 /// The one game controller of the store scene: brings the store up, shows cash and store name, runs the store
@@ -42,6 +46,9 @@ public partial class MurvController : Behaviour
     public float fillDuration;
     public bool isDebug;
 
+    /// <summary>The cash a new store opens with.</summary>
+    public const float OpeningCash = 1200f;
+
     private PreferenceStore Prefs => World.Prefs;
 
     // Creation steps.
@@ -54,15 +61,17 @@ public partial class MurvController : Behaviour
     // Start-up steps, once every scene object exists.
     protected override void Start()
     {
+        var wallet = Wallet.Of(World);
+        wallet.Changed += ShowCash;
         Init();
-        if (Prefs.GetInt("firstUse") != 0)
+        if (Prefs.GetInt(GameNames.Keys.FirstUse) != 0)
         {
             IsStartGame = true;
         }
         else
         {
-            Prefs.SetInt("firstUse", 1);
-            MurvBackend.SaveData(MurvRef.CashValue, "1200", DataType.floatV);
+            Prefs.SetInt(GameNames.Keys.FirstUse, 1);
+            Wallet.Of(World).Set(OpeningCash);
             MurvBackend.SaveData(MurvRef.StoreLevel, "1", DataType.floatV);
             OpenNamingPanel();
             MurvBackend.SaveData(MurvRef.ColorMode + "r", "1", DataType.floatV);
@@ -82,15 +91,18 @@ public partial class MurvController : Behaviour
         OnRestorePlacedObjects();
         InitColor();
         ApplyRenderScale();
+        ShowCash(wallet.Cash);
     }
 
-    // Cash display, after all updates.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => IsEmptyShop = TotalItems <= 0;
+
+    /// <summary>The cash display: drawn once at start-up, then each time the wallet changes.</summary>
+    private void ShowCash(float cash)
     {
-        IsEmptyShop = TotalItems <= 0;
-        if (CashValue != null)
-            CashValue.Value = NumberText.F2(MurvBackend.GetValueFromFloat(MurvRef.CashValue)) + "$";
+        if (CashValue != null) CashValue.Value = NumberText.F2(cash) + "$";
     }
+
+    protected override void OnDestroy() => Wallet.Of(World).Changed -= ShowCash;
 
     /// <summary>
     /// What initialising the settings sliders does to the stored values: a slider value of 0 becomes 0.5. Done here

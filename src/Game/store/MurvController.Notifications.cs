@@ -1,7 +1,9 @@
 using System.Collections;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 public partial class MurvController
 {

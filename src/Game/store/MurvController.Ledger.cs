@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 // The placed-object ledger: one stored text, one line per box or furniture piece (see PlacedLedger for the
 // format). Every operation reads the whole text and writes it back only when something changed.
