@@ -87,7 +87,7 @@ public partial class MurvCharacter
         if (panel == null) return;
         panel.Root.SetActive(true);
         panel.Confirm.OnClick.RemoveAllListeners();
-        NumberText.TryParseFloat(shelf.PriceText, out float b);
+        float b = shelf.HasPrice ? shelf.Price : 0f;
         if (panel.ItemImage != null)
         {
             panel.ItemImage.Sprite = IconItem(shelf.IconNameItem);
@@ -98,11 +98,10 @@ public partial class MurvCharacter
         panel.Confirm.OnClick.AddListener(() =>
         {
             PlayClick();
-            NumberText.TryParseFloat(shelf.PriceText, out float current);
-            var verdict = PriceRule.Check(current, panel.Field.Text, out float p);
+            var verdict = PriceRule.Check(shelf.HasPrice ? shelf.Price : 0f, panel.Field.Text, out float p);
             _MurvController?.SpawnNotification(new List<string> { PriceRule.Message(verdict) });
             if (verdict != PriceVerdict.Accepted) return;
-            shelf.SetAllPrices(NumberText.General(p));
+            shelf.SetPrice(p);
             shelf.UpdateShelfData();
             panel.Root.SetActive(false);
             panel.Confirm.GameObject.SetActive(false);

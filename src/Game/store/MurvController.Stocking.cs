@@ -213,7 +213,7 @@ public partial class MurvController
         panel.Confirm.OnClick.RemoveAllListeners();
         if (panel.ItemImage != null) panel.ItemImage.Sprite = Box.IconItem;
         panel.ShowPrices(Box.PriceItem, Box.PriceItem);
-        if (Shelf.PriceText.Length > 0)
+        if (Shelf.HasPrice)
         {
             SpawnNotification(new List<string> { PlacedItemsDone });
             Shelf.UpdateShelfData();
@@ -247,7 +247,7 @@ public partial class MurvController
         string typed = panel.Field.Text;
         if (typed == NumberText.General(basePrice))
         {
-            shelf.SetAllPrices(typed);
+            shelf.SetPrice(basePrice);
         }
         else
         {
@@ -257,14 +257,8 @@ public partial class MurvController
                 SpawnNotification(new List<string> { PriceRule.Message(verdict) });
                 return;
             }
-            string price = NumberText.General(p);
-            if (shelf.PriceText.Length == 0 || shelf.PriceText == price) shelf.SetAllPrices(price);
-            else
-            {
-                string kept = shelf.PriceText;
-                for (int i = 0; i < Math.Min(2, shelf.Prices.Length); i++)
-                    if (shelf.Prices[i] != null) shelf.Prices[i].Value = kept;
-            }
+            // A group that already shows another price keeps it.
+            shelf.SetPrice(shelf.HasPrice ? shelf.Price : p);
         }
         SpawnNotification(new List<string> { PriceRule.Done });
         shelf.UpdateShelfData();
