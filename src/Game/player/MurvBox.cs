@@ -90,9 +90,23 @@ public partial class MurvBox : Behaviour
 
     public string IconName => IconItem?.Name ?? "";
 
+    // What the ledger line was last built from: a steady box keeps its line instead of rebuilding it each frame.
+    private (string Name, string Item, string Icon, int Used, int Count, Vector3 Position, Vector3 Euler) _lineFrom;
+
+    /// <summary>Keeps <see cref="IDInformation"/> the box's current ledger line, building it only when it changed.</summary>
+    private void RefreshLine()
+    {
+        var from = (Name, ItemName, IconName, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+        if (from == _lineFrom && IDInformation.Length > 0 && ReferenceEquals(IDInformation, _line)) return;
+        _lineFrom = from;
+        _line = IDInformation = PlacedLedger.Line(from.Name, from.ItemName, from.IconName, from.IsUsed, from.CountItems, from.Position, from.EulerAngles);
+    }
+
+    private string _line = "";
+
     protected override void LateUpdate()
     {
-        IDInformation = PlacedLedger.Line(Name, ItemName, IconName, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+        RefreshLine();
         if (TimeToCheck > 0)
         {
             TimeToCheck -= Time.DeltaTime;

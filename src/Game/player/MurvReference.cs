@@ -103,15 +103,9 @@ public partial class MurvReference : Behaviour
     private void AdoptStoredPose()
     {
         if (!isLeftShelf && !isRightShelf) return;
-        var identity = PlacedLedger.IdentityOf(IDIInformation);
-        if (identity == null) return;
-        foreach (var line in PlacedLedger.ReadLines(World.Prefs.GetString(MurvRef.ContainerGamePlay)))
-        {
-            if (!PlacedLedger.HasIdentity(line, identity) || !LedgerEntry.TryRead(line, out var e, out _)) continue;
-            Transform.Position = e.Position;
-            Transform.EulerAngles = e.Euler;
-            return;
-        }
+        if (PlacedObjects.Of(World).Find(IDIInformation) is not { } e) return;
+        Transform.Position = e.Position;
+        Transform.EulerAngles = e.Euler;
     }
 
     private void Save()

@@ -149,8 +149,7 @@ public static partial class StoreScene
         go.AddComponent<Murvdata>();
 
         var linker = go.AddComponent<MurvLinker>();
-        foreach (var field in typeof(MurvLinker).GetFields().Where(f => f.FieldType == typeof(Button)))
-            field.SetValue(linker, hud.Buttons.TryGetValue(field.Name, out var b) ? b : throw new SceneDataException("scene", "HUD", $"has no button {field.Name}"));
+        linker.Fill(name => hud.Buttons.TryGetValue(name, out var b) ? b : throw new SceneDataException("scene", "HUD", $"has no button {name}"));
         linker.AssignShortcuts();
 
         var tr = go.AddComponent<MurvTransform>();
