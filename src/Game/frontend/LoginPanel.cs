@@ -53,12 +53,10 @@ public sealed partial class LoginPanel : Behaviour
             foreach (var label in controller.NameStore) label.Value = name;
             if (!controller.BlockTutorial) controller.UIController?.SetTutorialFirstTime(true);
         }
-        OnNamed();
+        // The walk-through starts here.
+        GameSeams.Of(World).Tutorial?.OnStoreNamed();
         Log.Info("Shop created successfully");
         // The panel closes itself once the name is confirmed.
         GameObject.SetActive(false);
     }
-
-    // The tutorial handler starts its walk-through here once it exists.
-    partial void OnNamed();
 }

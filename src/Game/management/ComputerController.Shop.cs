@@ -52,8 +52,8 @@ public partial class ComputerController
 
     private MurvController? _controller;
     private DeliveryItems? _delivery;
-    private ITutorialSteps? _tutorial;
-    private IRewardedAds? _ads;
+    private ITutorial? _tutorial => GameSeams.Of(World).Tutorial;
+    private IAds? _ads => GameSeams.Of(World).Ads;
     private bool _rewardSubscribed;
 
     protected override void Awake() => _instance = this;
@@ -68,8 +68,6 @@ public partial class ComputerController
     {
         _controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
         _delivery ??= FindFirstObjectByType<DeliveryItems>(includeInactive: true);
-        _tutorial ??= ShopSeams.FindTutorial(World);
-        _ads ??= ShopSeams.FindAds(World);
     }
 
     /// <summary>True while a walk-through runs and its computer part is not over.</summary>
@@ -152,7 +150,7 @@ public partial class ComputerController
     }
 
     // The store's tab calls this through SpawnList.
-    partial void BuildCategoryList(ScrollRect view, Transform container, Transform template, List<ShopItem> items, ComputerButtons tab)
+    private void BuildCategoryList(ScrollRect view, Transform container, Transform template, List<ShopItem> items, ComputerButtons tab)
     {
         foreach (var other in Tabs) other.HideList();
         if (CategoryTab.Of(tab).MarkBuilt())

@@ -35,8 +35,8 @@ public class DeliveryItems : Behaviour
 
     private MurvController? _controller;
     private ComputerController? _computer;
-    private ITutorialSteps? _tutorial;
-    private IRewardedAds? _ads;
+    private ITutorial? _tutorial => GameSeams.Of(World).Tutorial;
+    private IAds? _ads => GameSeams.Of(World).Ads;
     private Button? _speedUpButton;
     private bool _deliverNowSubscribed;
     private Coroutine? _countdown;
@@ -60,8 +60,6 @@ public class DeliveryItems : Behaviour
     {
         _controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
         _computer ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
-        _tutorial ??= ShopSeams.FindTutorial(World);
-        _ads ??= ShopSeams.FindAds(World);
         _speedUpButton ??= _controller?.LinkerController?.SpeedUp;
     }
 

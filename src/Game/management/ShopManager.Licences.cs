@@ -30,7 +30,7 @@ public partial class ShopManager
         COMP.FirstOrDefault()?.GetComponent<Button>()?.OnClick.Invoke();
     }
 
-    partial void BuildLicenceList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab)
+    private void BuildLicenceList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab)
     {
         foreach (var other in Tabs) other.HideList();
         if (CategoryTab.Of(tab).MarkBuilt())

@@ -53,7 +53,7 @@ public partial class MurvCharacter
     /// <summary>True while the eraser tool is shown.</summary>
     public bool EraserShown => Eraser != null && !Eraser.IsDestroyed && Eraser.ActiveSelf;
 
-    partial void RunDispatcher()
+    private void RunDispatcher()
     {
         ManagerLogic();
         DispatchTap();

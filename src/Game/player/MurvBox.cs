@@ -325,7 +325,7 @@ public partial class MurvBox : Behaviour
         _Controller?.SpawnNotification(new List<string> { ItemName + RemovedSuffix });
         if (GhostOBJ != null) World.Destroy(GhostOBJ.GameObject);
         World.Destroy(GameObject);
-        OnBoxCleaned();
+        GameSeams.Of(World).Tutorial?.OnBoxCleaned();
     }
 
     private void PlayClip(string clip)
@@ -354,7 +354,4 @@ public partial class MurvBox : Behaviour
         }
         return result;
     }
-
-    /// <summary>The tutorial's trash step reacts here while the first-play tutorial runs.</summary>
-    partial void OnBoxCleaned();
 }

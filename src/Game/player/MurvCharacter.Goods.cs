@@ -70,7 +70,7 @@ public partial class MurvCharacter
         StartCoroutine(CoolDown(shelf));
     }
 
-    private IEnumerator CoolDown(TriggerShelf shelf)
+    private static IEnumerator CoolDown(TriggerShelf shelf)
     {
         yield return new WaitForSeconds(FillCoolDownSeconds);
         shelf.isProductPlacing = false;

@@ -128,10 +128,5 @@ public partial class MurvCharacter : Behaviour
     /// <summary>Switches the clean-up (eraser) mode; the rules live with the player's actions.</summary>
     public void SetEraser(bool Status) => ApplyEraser(Status);
 
-    partial void ApplyEraser(bool Status);
 
-    // Hooks for the dispatcher and the player's actions, implemented in their own files.
-    partial void OnCreated();
-    partial void OnFirstEnabled();
-    partial void RunDispatcher();
 }

@@ -43,6 +43,7 @@ public partial class TriggerShelf : Behaviour
     public void DisableToggle() => ToggleShelf?.SetActive(false);
 
     /// <summary>The furniture key: the identity part of the piece's ledger line, without its pose.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A group's operation, called on the group by the furniture and the restore.")]
     public string IDInformation(string ID) => ShelfRecord.FurnitureKey(ID);
 
     private float _price = float.NaN;
@@ -74,6 +75,7 @@ public partial class TriggerShelf : Behaviour
             if (t != null) t.Value = shown;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asked of a group about one of its slots.")]
     public bool IsOccupied(Transform slot) => slot.ChildCount > 0;
 
     public int OccupiedCount => SlotsMenu.Count(s => s != null && IsOccupied(s));

@@ -21,7 +21,7 @@ public static partial class StoreScene
     /// What the player's interactions need of the scene: the carry ray's skip layer with the ghosts and the
     /// dumpster's walk-up zone on it, and the dumpster's lid with its two animations and its glow.
     /// </summary>
-    static partial void OnPlayBuilt(Built built)
+    private static void OnPlayBuilt(Built built)
     {
         foreach (var ghost in built.Templates.Ghosts.Values) ghost.Layer = GhostLayer;
         built.Player.SkipMask = 1 << GhostLayer;

@@ -29,10 +29,16 @@ public static partial class StoreScene
         public required ShopManager Licences;
     }
 
-    /// <summary>The last build in this process (the scene manager's builders return nothing).</summary>
-    [ThreadStatic] public static Built? Last;
+    // The scene manager's builders return nothing, so a world keeps its last build here.
+    private sealed class LastBuild : IWorldService
+    {
+        public Built? Built;
+    }
 
-    public static void Build(World world) => Last = BuildScene(world, null);
+    /// <summary>The store last built in <paramref name="world"/>, if any.</summary>
+    public static Built? BuiltIn(World world) => world.FindService<LastBuild>()?.Built;
+
+    public static void Build(World world) => BuildScene(world, null);
 
     /// <summary>Builds the scene; <paramref name="dataFolder"/> overrides where the data files are read.</summary>
     public static Built BuildScene(World world, string? dataFolder)
@@ -76,12 +82,12 @@ public static partial class StoreScene
         OnPlayBuilt(built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
+        // The walk-through and the ad manager are found once, here; the components read them from the seams.
+        GameSeams.Of(world).Resolve(world);
+        world.Service<LastBuild>().Built = built;
         return built;
     }
 
-    /// <summary>Other subsystems finish the scene here (their components on the objects built above).</summary>
-    static partial void OnBuilt(Built built);
-    static partial void OnPlayBuilt(Built built);
 
     /// <summary>The two built-in shelves against the east wall, both named "shelf", left one first.</summary>
     private static GameObject[] BuildBuiltInShelves(Transform root)

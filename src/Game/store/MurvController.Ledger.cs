@@ -28,8 +28,6 @@ public partial class MurvController
     /// <summary>Removes the line(s) with the identity of <paramref name="ID"/>.</summary>
     public void RemoveObject(string ID) => Ledger.Remove(ID);
 
-    partial void OnRestorePlacedObjects() => LoadAllData();
-
     /// <summary>Recreates every box and furniture piece of the ledger; run once by the start-up steps.</summary>
     public void LoadAllData()
     {

@@ -54,6 +54,4 @@ public partial class MurvController
             if (o != null && o.ActiveSelf != Status) o.SetActive(Status);
     }
 
-    // The delivery's arrival in the world belongs to the delivery subsystem.
-    partial void PlaceDeliveredLines(List<ManagerSpawning> Items);
 }

@@ -18,7 +18,7 @@ public partial class MurvController
     public const float MoveRate = 5f, SettleRate = 8f;
 
     // Every box of the delivery is created before this returns: the delivery empties its list right after.
-    partial void PlaceDeliveredLines(List<ManagerSpawning> Items)
+    private void PlaceDeliveredLines(List<ManagerSpawning> Items)
     {
         var points = TransformController;
         for (int i = 0; i < Items.Count; i++)
@@ -145,7 +145,7 @@ public partial class MurvController
         }
         links?.PickUp?.GameObject.SetActive(false);
         links?.DataPrompt?.GameObject.SetActive(false);
-        OnBoxPickedUp();
+        Tutorial?.OnBoxPickedUp();
     }
 
     /// <summary>The drop action: the box is put down where the player looks when the lid has closed.</summary>
@@ -209,7 +209,7 @@ public partial class MurvController
             yield break;
         }
         panel.Root.SetActive(true);
-        OnPriceAsked();
+        Tutorial?.OnPriceAsked();
         panel.Confirm.OnClick.RemoveAllListeners();
         if (panel.ItemImage != null) panel.ItemImage.Sprite = Box.IconItem;
         panel.ShowPrices(Box.PriceItem, Box.PriceItem);
@@ -217,7 +217,7 @@ public partial class MurvController
         {
             SpawnNotification(new List<string> { PlacedItemsDone });
             Shelf.UpdateShelfData();
-            OnStockedPricedGroup();
+            Tutorial?.OnStockedPricedGroup();
             panel.Root.SetActive(false);
             panel.Confirm.GameObject.SetActive(false);
             yield break;
@@ -262,14 +262,10 @@ public partial class MurvController
         }
         SpawnNotification(new List<string> { PriceRule.Done });
         shelf.UpdateShelfData();
-        OnFirstPriceSet();
+        Tutorial?.OnFirstPriceSet();
         panel.Root.SetActive(false);
         panel.Confirm.GameObject.SetActive(false);
     }
 
-    // Tutorial steps these actions advance; the tutorial implements them once it exists.
-    partial void OnBoxPickedUp();
-    partial void OnPriceAsked();
-    partial void OnStockedPricedGroup();
-    partial void OnFirstPriceSet();
+    private ITutorial? Tutorial => GameSeams.Of(World).Tutorial;
 }

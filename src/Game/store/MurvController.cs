@@ -9,8 +9,9 @@ namespace Quillane.Game.Store;
 
 /// <summary>
 /// The one game controller of the store scene: brings the store up, shows cash and store name, runs the store
-/// level, and hosts the ledger, the notices and the stocking transfer. Split over files by concern; other
-/// subsystems add their operations in their own files and hook into start-up through the partial methods below.
+/// level, and hosts the ledger, the notices and the stocking transfer. Split over files by concern. Start-up
+/// runs the ordered steps of <see cref="StartupSteps"/>; other subsystems join it through <see cref="FirstStart"/>
+/// and <see cref="Starting"/>, subscribed before the store starts (in their Awake).
 /// </summary>
 public partial class MurvController : Behaviour
 {
@@ -51,19 +52,40 @@ public partial class MurvController : Behaviour
 
     private PreferenceStore Prefs => World.Prefs;
 
-    // Creation steps.
-    protected override void Awake()
-    {
-        Log.Enabled = isDebug;
-        OnCreatedForAds();
-    }
+    /// <summary>Raised on the very first start of a store, after its opening values are stored.</summary>
+    public event Action? FirstStart;
 
-    // Start-up steps, once every scene object exists.
+    /// <summary>Raised on every start, once the level is shown and before the rooms and placed objects come back (the café's cups load here).</summary>
+    public event Action? Starting;
+
+    protected override void Awake() => Log.Enabled = isDebug;
+
+    /// <summary>The start-up, once every scene object exists: these steps, in this order.</summary>
+    public IReadOnlyList<(string Name, Action Run)> StartupSteps =>
+    [
+        ("settings and references", Init),
+        ("first or later start", FirstOrLaterStart),
+        ("level timer", StoreLevelTimer),
+        ("level bar", StartFilling),
+        ("level display", LevelInformations),
+        ("subsystems", () => Starting?.Invoke()),
+        ("rooms", UpdateBoxsRoom),
+        ("placed objects", LoadAllData),
+        ("store colour", InitColor),
+        ("render scale", ApplyRenderScale),
+        ("cash display", ShowCashNow),
+    ];
+
     protected override void Start()
     {
-        var wallet = Wallet.Of(World);
-        wallet.Changed += ShowCash;
-        Init();
+        Wallet.Of(World).Changed += ShowCash;
+        foreach (var (_, run) in StartupSteps) run();
+    }
+
+    private void ShowCashNow() => ShowCash(Wallet.Of(World).Cash);
+
+    private void FirstOrLaterStart()
+    {
         if (Prefs.GetInt(GameNames.Keys.FirstUse) != 0)
         {
             IsStartGame = true;
@@ -79,19 +101,10 @@ public partial class MurvController : Behaviour
             MurvBackend.SaveData(MurvRef.ColorMode + "b", "0", DataType.floatV);
             MurvBackend.SaveData(MurvRef.ColorMode + "a", "1", DataType.floatV);
             InitialiseSliderValues();
-            OnFirstStartSliders();
+            FirstStart?.Invoke();
             MurvBackend.SaveData(MurvBackend.MusicId, "on", DataType.stringV);
             MurvBackend.SaveData(MurvBackend.ModeGameLauncher, "done", DataType.stringV);
         }
-        StoreLevelTimer();
-        StartFilling();
-        LevelInformations();
-        OnLoadCafeCups();
-        UpdateBoxsRoom();
-        OnRestorePlacedObjects();
-        InitColor();
-        ApplyRenderScale();
-        ShowCash(wallet.Cash);
     }
 
     protected override void LateUpdate() => IsEmptyShop = TotalItems <= 0;
@@ -130,10 +143,4 @@ public partial class MurvController : Behaviour
         BlockTutorial = true;
         OpenNamingPanel();
     }
-
-    // Hooks for the subsystems that join the start-up; each is implemented in that subsystem's own file.
-    partial void OnCreatedForAds();
-    partial void OnFirstStartSliders();
-    partial void OnLoadCafeCups();
-    partial void OnRestorePlacedObjects();
 }

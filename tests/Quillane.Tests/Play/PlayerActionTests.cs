@@ -125,17 +125,20 @@ public class PlayerActionTests
         Assert.All(new[] { B.PlaceBtn, B.RotateLeft, B.RotateRight }, b => Assert.False(PlayFixture.Shown(b), b!.Name));
     }
 
-    private sealed class CountingAds : Behaviour, IInterstitialAds
+    private sealed class CountingAds : Behaviour, IAds
     {
         public int Loading, Shown;
         public void ShowLoadingPanel() => Loading++;
         public void ShowInterstitial() => Shown++;
+        public void ShowRewardedAd() { }
+        public event Action? RewardCompleted { add { } remove { } }
     }
 
     [Fact]
     public void Every_third_payment_confirmation_asks_for_one_advert_a_second_later()
     {
         var ads = _f.World.CreateObject("AdManager").AddComponent<CountingAds>();
+        GameSeams.Of(_f.World).Ads = ads;
         _f.Player.CountPaymentConfirmation();
         _f.Player.CountPaymentConfirmation();
         Assert.Equal(0, ads.Loading);
@@ -263,8 +266,11 @@ public class CrosshairTapTests
 
 public class WalkThroughTests
 {
-    private sealed class Tutorial : Behaviour, IPlayTutorial
+    private sealed class Tutorial : Behaviour, ITutorial
     {
+        public bool isTut_Done { get; set; }
+        public bool isBasket { get; set; }
+        public bool isProductAdded { get; set; }
         public bool isShelfSection { get; set; }
         public GameObject? ShopOpen_Arrow { get; set; }
         public GameObject? CheckIn_Arrow { get; set; }
@@ -280,6 +286,7 @@ public class WalkThroughTests
     {
         var f = new PlayFixture();
         var t = f.World.CreateObject("Tutorial").AddComponent<Tutorial>();
+        GameSeams.Of(f.World).Tutorial = t;
         GameObject Arrow(string name, bool on) { var a = f.World.CreateObject(name); a.SetActive(on); return a; }
         t.ShopOpen_Arrow = Arrow("ShopOpen_Arrow", true);
         t.CheckIn_Arrow = Arrow("CheckIn_Arrow", false);

@@ -2,5 +2,5 @@ namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
-    static partial void OnBuilt(Built built) => GoodsScene.Equip(built);
+    private static void OnBuilt(Built built) => GoodsScene.Equip(built);
 }
