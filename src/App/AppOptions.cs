@@ -69,7 +69,7 @@ public sealed record AppOptions
                 case "--view":
                     {
                         var v = Value();
-                        if (v == null || !Quillane.StoreViews.Names.Contains(v)) err = $"--view needs one of: {string.Join(", ", Quillane.StoreViews.Names)}.";
+                        if (v == null || !Quillane.Game.Scene.StoreViews.Names.Contains(v)) err = $"--view needs one of: {string.Join(", ", Quillane.Game.Scene.StoreViews.Names)}.";
                         else o = o with { View = v };
                         break;
                     }

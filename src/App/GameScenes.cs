@@ -1,3 +1,4 @@
+using Quillane.Game.Scene;
 using Quillane.Platform;
 
 namespace Quillane.App;

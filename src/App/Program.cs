@@ -1,3 +1,5 @@
+using Quillane.Game.Core;
+using Quillane.Game.Scene;
 using Quillane.Platform;
 using Quillane.Platform.Raylib;
 

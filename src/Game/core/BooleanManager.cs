@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>
 /// Per-run flags shared by the player controller and everything that reacts to what the player is doing.

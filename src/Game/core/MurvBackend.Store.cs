@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillane.Enum;
+using Quillane.Game.Core;
 using Quillane.Platform;
 
 namespace Quillane;
@@ -8,10 +9,10 @@ namespace Quillane;
 // called from any component without passing the world around; all calls happen on the main thread.
 public static partial class MurvBackend
 {
-    public const string MusicId = "MurvMusic";
-    public const string SoundID = "MurvSound";
-    public const string Effectid = "MurvEffect";
-    public const string ModeGameLauncher = "MurvLauncher";
+    public const string MusicId = GameNames.Keys.Music;
+    public const string SoundID = GameNames.Keys.Sound;
+    public const string Effectid = GameNames.Keys.Effect;
+    public const string ModeGameLauncher = GameNames.Keys.Launcher;
 
     private static PreferenceStore Store
         => (World.Current ?? throw new InvalidOperationException("No world is running, so there is no preference store.")).Prefs;

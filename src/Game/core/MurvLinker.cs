@@ -1,12 +1,12 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>
 /// The button registry of the store scene, on the game controller's object. Actions are bound at run time by
 /// the subsystems; every button also answers a key of its own, remappable in the settings.
 /// </summary>
-public partial class MurvLinker : Behaviour
+public class MurvLinker : Behaviour
 {
     public Button? BtnInteract;
     public Button? TurnOff;
@@ -33,40 +33,65 @@ public partial class MurvLinker : Behaviour
     public Button? SaveJson;
     public Button? LoadJson;
 
-    /// <summary>Each button's default key, in the registry's order; the button's name is its key action.</summary>
-    public static readonly IReadOnlyList<(string Button, Key Key)> DefaultKeys =
+    /// <summary>One button of the registry: its field, read and set through the accessors, and its default key.</summary>
+    public sealed record ButtonSlot(string Name, Key DefaultKey, Func<MurvLinker, Button?> Get, Action<MurvLinker, Button?> Set);
+
+    /// <summary>
+    /// The table of the 24 buttons in registry order. A button's name is its key action; the scene creates the
+    /// buttons of this table, and the settings remap their keys.
+    /// </summary>
+    public static readonly IReadOnlyList<ButtonSlot> Table =
     [
-        (nameof(BtnInteract), Key.E), (nameof(TurnOff), Key.Backspace), (nameof(Shop), Key.B),
-        (nameof(Customization), Key.K), (nameof(LeaveCash), Key.Q), (nameof(SettingBtn), Key.O),
-        (nameof(TutorialBtn), Key.H), (nameof(ActiveEraser), Key.Z), (nameof(EmptyHand), Key.X),
-        (nameof(SoundBtn), Key.M), (nameof(PickUp), Key.F), (nameof(DataPrompt), Key.I),
-        (nameof(DropBtn), Key.G), (nameof(UnpackItem), Key.U), (nameof(RotateLeft), Key.R),
-        (nameof(RotateRight), Key.T), (nameof(PlaceBtn), Key.Space), (nameof(MoveBtn), Key.V),
-        (nameof(FillShelfBtn), Key.C), (nameof(ChangePriceBtn), Key.P), (nameof(SpeedUp), Key.J),
-        (nameof(CheckIn), Key.Enter), (nameof(SaveJson), Key.F5), (nameof(LoadJson), Key.F9),
+        new(nameof(BtnInteract), Key.E, l => l.BtnInteract, (l, b) => l.BtnInteract = b),
+        new(nameof(TurnOff), Key.Backspace, l => l.TurnOff, (l, b) => l.TurnOff = b),
+        new(nameof(Shop), Key.B, l => l.Shop, (l, b) => l.Shop = b),
+        new(nameof(Customization), Key.K, l => l.Customization, (l, b) => l.Customization = b),
+        new(nameof(LeaveCash), Key.Q, l => l.LeaveCash, (l, b) => l.LeaveCash = b),
+        new(nameof(SettingBtn), Key.O, l => l.SettingBtn, (l, b) => l.SettingBtn = b),
+        new(nameof(TutorialBtn), Key.H, l => l.TutorialBtn, (l, b) => l.TutorialBtn = b),
+        new(nameof(ActiveEraser), Key.Z, l => l.ActiveEraser, (l, b) => l.ActiveEraser = b),
+        new(nameof(EmptyHand), Key.X, l => l.EmptyHand, (l, b) => l.EmptyHand = b),
+        new(nameof(SoundBtn), Key.M, l => l.SoundBtn, (l, b) => l.SoundBtn = b),
+        new(nameof(PickUp), Key.F, l => l.PickUp, (l, b) => l.PickUp = b),
+        new(nameof(DataPrompt), Key.I, l => l.DataPrompt, (l, b) => l.DataPrompt = b),
+        new(nameof(DropBtn), Key.G, l => l.DropBtn, (l, b) => l.DropBtn = b),
+        new(nameof(UnpackItem), Key.U, l => l.UnpackItem, (l, b) => l.UnpackItem = b),
+        new(nameof(RotateLeft), Key.R, l => l.RotateLeft, (l, b) => l.RotateLeft = b),
+        new(nameof(RotateRight), Key.T, l => l.RotateRight, (l, b) => l.RotateRight = b),
+        new(nameof(PlaceBtn), Key.Space, l => l.PlaceBtn, (l, b) => l.PlaceBtn = b),
+        new(nameof(MoveBtn), Key.V, l => l.MoveBtn, (l, b) => l.MoveBtn = b),
+        new(nameof(FillShelfBtn), Key.C, l => l.FillShelfBtn, (l, b) => l.FillShelfBtn = b),
+        new(nameof(ChangePriceBtn), Key.P, l => l.ChangePriceBtn, (l, b) => l.ChangePriceBtn = b),
+        new(nameof(SpeedUp), Key.J, l => l.SpeedUp, (l, b) => l.SpeedUp = b),
+        new(nameof(CheckIn), Key.Enter, l => l.CheckIn, (l, b) => l.CheckIn = b),
+        new(nameof(SaveJson), Key.F5, l => l.SaveJson, (l, b) => l.SaveJson = b),
+        new(nameof(LoadJson), Key.F9, l => l.LoadJson, (l, b) => l.LoadJson = b),
     ];
 
+    /// <summary>Each button's default key, in registry order.</summary>
+    public static IEnumerable<(string Button, Key Key)> DefaultKeys => Table.Select(s => (s.Name, s.DefaultKey));
+
     /// <summary>The 24 buttons in registry order.</summary>
-    public Button?[] All =>
-    [
-        BtnInteract, TurnOff, Shop, Customization, LeaveCash, SettingBtn, TutorialBtn, ActiveEraser, EmptyHand,
-        SoundBtn, PickUp, DataPrompt, DropBtn, UnpackItem, RotateLeft, RotateRight, PlaceBtn, MoveBtn,
-        FillShelfBtn, ChangePriceBtn, SpeedUp, CheckIn, SaveJson, LoadJson,
-    ];
+    public Button?[] All => Table.Select(s => s.Get(this)).ToArray();
+
+    /// <summary>Fills every button of the table from <paramref name="find"/>, which names the one it lacks.</summary>
+    public void Fill(Func<string, Button> find)
+    {
+        foreach (var slot in Table) slot.Set(this, find(slot.Name));
+    }
 
     /// <summary>Declares the default keys and lets each button answer its action's key.</summary>
     public static void RegisterKeys(KeyBindings bindings)
     {
-        foreach (var (button, key) in DefaultKeys)
-            if (!bindings.IsKnown(button)) bindings.SetDefault(button, key);
+        foreach (var slot in Table)
+            if (!bindings.IsKnown(slot.Name)) bindings.SetDefault(slot.Name, slot.DefaultKey);
     }
 
     /// <summary>Declares the keys and lets every button of the registry answer its own.</summary>
     public void AssignShortcuts()
     {
         RegisterKeys(World.Service<Input>().Bindings);
-        var buttons = All;
-        for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i] is { } b) b.ShortcutAction = DefaultKeys[i].Button;
+        foreach (var slot in Table)
+            if (slot.Get(this) is { } b) b.ShortcutAction = slot.Name;
     }
 }

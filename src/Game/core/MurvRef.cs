@@ -1,22 +1,22 @@
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>Names of the stored keys that several parts of the game share.</summary>
 public static class MurvRef
 {
-    public const string NameStore = "storeName";
-    public const string ValueResolution = "resolution";
-    public const string ValueLookX = "LookXValue";
-    public const string ValueLookY = "LookYValue";
-    public const string ValueCashier = "CashierLook";
-    public const string StoreLevel = "LevelStore";
-    public const string CashValue = "CashValue";
+    public const string NameStore = GameNames.Keys.StoreName;
+    public const string ValueResolution = GameNames.Keys.Resolution;
+    public const string ValueLookX = GameNames.Keys.LookX;
+    public const string ValueLookY = GameNames.Keys.LookY;
+    public const string ValueCashier = GameNames.Keys.CashierLook;
+    public const string StoreLevel = GameNames.Keys.StoreLevel;
+    public const string CashValue = GameNames.Keys.Cash;
 
     /// <summary>A prefix: the colour channel letter ("r", "g", "b", "a") is appended.</summary>
-    public const string ColorMode = "_Color";
+    public const string ColorMode = GameNames.Keys.Color;
 
-    public const string ExpandBoxOne = "_BoxOne";
-    public const string ExpandBoxTwo = "_BoxTwo";
-    public const string ContainerGamePlay = "GamePlayContainers";
-    public const string LevelPickedValue = "LevelPicker";
-    public const string Liscense = "LiscenseNo";
+    public const string ExpandBoxOne = GameNames.Keys.ExpandBoxOne;
+    public const string ExpandBoxTwo = GameNames.Keys.ExpandBoxTwo;
+    public const string ContainerGamePlay = GameNames.Keys.PlacedObjects;
+    public const string LevelPickedValue = GameNames.Keys.LevelPicked;
+    public const string Liscense = GameNames.Keys.LicenceCount;
 }

@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>The drop-point and checkout-point registry, on the game controller's object.</summary>
 public partial class MurvTransform : Behaviour

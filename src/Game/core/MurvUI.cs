@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>The panel registry of the store scene, on the game controller's object. Panels are scene objects.</summary>
 public partial class MurvUI : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>
 /// The placed-object ledger as text: one line per box or furniture piece, seven "/"-separated fields

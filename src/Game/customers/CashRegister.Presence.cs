@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Customers;
 
 // What the player's presence at the counter needs of the checkout: whether the player stands at it, and the
 // dirty cups that keep the furniture in place until the tables are cleaned.

@@ -1,6 +1,7 @@
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Customers;
 
 /// <summary>
 /// The checkout. Here only its stock list: every product instance standing on a shelf, which customers draw

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 /// <summary>Hides its object 7 s of real time after each showing, clearing its first active label first.</summary>
 public sealed class DisableTime : Behaviour

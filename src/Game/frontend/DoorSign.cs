@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 /// <summary>Keeps the store door's hanging sign in step with the store's open state.</summary>
 public sealed class DoorSign : Behaviour

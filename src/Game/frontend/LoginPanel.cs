@@ -1,7 +1,10 @@
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Player;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 /// <summary>
 /// The store-naming behaviour, added to the naming panel when it opens: the confirm button shows once a name is
@@ -50,12 +53,10 @@ public sealed partial class LoginPanel : Behaviour
             foreach (var label in controller.NameStore) label.Value = name;
             if (!controller.BlockTutorial) controller.UIController?.SetTutorialFirstTime(true);
         }
-        OnNamed();
+        // The walk-through starts here.
+        GameSeams.Of(World).Tutorial?.OnStoreNamed();
         Log.Info("Shop created successfully");
         // The panel closes itself once the name is confirmed.
         GameObject.SetActive(false);
     }
-
-    // The tutorial handler starts its walk-through here once it exists.
-    partial void OnNamed();
 }

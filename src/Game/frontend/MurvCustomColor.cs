@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 /// <summary>
 /// The recolour panel. This file holds the store's recolourable renderers, which the game controller paints

@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 /// <summary>
 /// The pause menu on its own screen canvas above the HUD. Its key opens it over a dimmed screen, stops game time and

@@ -1,4 +1,4 @@
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 public partial class TextFormatting
 {

@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
 /// <summary>Shows a description on its label with the mark-up cleaned out.</summary>
 public partial class TextFormatting : Behaviour

@@ -1,4 +1,5 @@
-namespace Quillane;
+using Quillane.Game.Core;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// The catalogue lookups: they walk the categories in order and each category's items in order, yielding every

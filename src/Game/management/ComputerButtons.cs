@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>A catalogue category: the tab button that builds and shows its list on the ordering computer.</summary>
 public partial class ComputerButtons : Behaviour

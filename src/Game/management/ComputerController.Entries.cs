@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>One catalogue entry on the computer screen: its product, its order line and its named parts.</summary>
 public sealed class CatalogueEntry : Behaviour

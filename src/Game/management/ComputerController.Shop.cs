@@ -1,7 +1,9 @@
 using System.Collections;
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// The ordering computer's screen: the catalogue one category at a time, a basket of at most five boxes, the
@@ -50,8 +52,8 @@ public partial class ComputerController
 
     private MurvController? _controller;
     private DeliveryItems? _delivery;
-    private ITutorialSteps? _tutorial;
-    private IRewardedAds? _ads;
+    private ITutorial? _tutorial => GameSeams.Of(World).Tutorial;
+    private IAds? _ads => GameSeams.Of(World).Ads;
     private bool _rewardSubscribed;
 
     protected override void Awake() => _instance = this;
@@ -66,8 +68,6 @@ public partial class ComputerController
     {
         _controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
         _delivery ??= FindFirstObjectByType<DeliveryItems>(includeInactive: true);
-        _tutorial ??= ShopSeams.FindTutorial(World);
-        _ads ??= ShopSeams.FindAds(World);
     }
 
     /// <summary>True while a walk-through runs and its computer part is not over.</summary>
@@ -81,6 +81,9 @@ public partial class ComputerController
     protected override void OnEnable()
     {
         FindScene();
+        var wallet = Wallet.Of(World);
+        wallet.Changed += ShowBalance;
+        ShowBalance(wallet.Cash);
         spawnSopItems();
         if (TutorialPending)
         {
@@ -102,7 +105,13 @@ public partial class ComputerController
     // However the screen is hidden, the basket and the built lists go with it, so the next opening is current.
     protected override void OnDisable()
     {
+        Wallet.Of(World).Changed -= ShowBalance;
         if (!IsDestroyed && PanelShop != null && PanelShop.ActiveSelf) ExitShop();
+    }
+
+    private void ShowBalance(float cash)
+    {
+        if (PriceCash != null) PriceCash.Value = BalancePrefix + NumberText.F2(cash);
     }
 
     /// <summary>Records the tabs' names, gives every tab its build action and shows category 0.</summary>
@@ -141,7 +150,7 @@ public partial class ComputerController
     }
 
     // The store's tab calls this through SpawnList.
-    partial void BuildCategoryList(ScrollRect view, Transform container, Transform template, List<ShopItem> items, ComputerButtons tab)
+    private void BuildCategoryList(ScrollRect view, Transform container, Transform template, List<ShopItem> items, ComputerButtons tab)
     {
         foreach (var other in Tabs) other.HideList();
         if (CategoryTab.Of(tab).MarkBuilt())
@@ -222,14 +231,14 @@ public partial class ComputerController
     {
         FindScene();
         NoEnoughMoney.SetShown(false);
-        float cash = ShopSeams.Cash;
+        var wallet = Wallet.Of(World);
         if (ModesData.Count == 0)
         {
             SetProcessStatus(EmptyBasketText);
             return;
         }
         ClearProcessStatus();
-        if (cash < TotalPricePaid)
+        if (!wallet.CanAfford(TotalPricePaid))
         {
             NoEnoughMoney.SetShown(true);
             Notice(NoMoneyNotice);
@@ -249,7 +258,7 @@ public partial class ComputerController
         }
         _controller?.ShowHint(WaitHint);
         _delivery.startDeliveryTimer();
-        ShopSeams.SetCash(cash - TotalPricePaid);
+        _ = wallet.TrySpend(TotalPricePaid, out _);
         ClearAllBasket();
         if (_tutorial is { isShelfSection: false })
         {
@@ -261,7 +270,6 @@ public partial class ComputerController
     // After every other update, while the screen is shown.
     protected override void LateUpdate()
     {
-        if (PriceCash != null) PriceCash.Value = BalancePrefix + NumberText.F2(ShopSeams.Cash);
         if (TabShowing(1))
         {
             if (TutorialPending && !_tutorial!.isBasket)
@@ -297,7 +305,7 @@ public partial class ComputerController
     /// <summary>Pays the cash reward once per offer taken.</summary>
     public void GetRewardValue()
     {
-        ShopSeams.SetCash(ShopSeams.Cash + RewardCash);
+        Wallet.Of(World).Earn(RewardCash);
         UnsubscribeReward();
     }
 

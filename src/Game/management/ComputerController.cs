@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// The ordering computer on its screen object. This file holds what the catalogue needs of it (its categories
@@ -15,7 +16,6 @@ public partial class ComputerController : Behaviour
     public void SpawnList(ScrollRect view, Transform container, Transform template, List<ShopItem> items, ComputerButtons tab)
         => BuildCategoryList(view, container, template, items, tab);
 
-    partial void BuildCategoryList(ScrollRect view, Transform container, Transform template, List<ShopItem> items, ComputerButtons tab);
 
     public IEnumerable<ShopItem> FindProductsByIcon(string iconName) => CatalogueLookup.FindProductsByIcon(COMP, iconName);
     public IEnumerable<ShopItem> FindProductsByNameAndIcon(string name, string iconName) => CatalogueLookup.FindProductsByNameAndIcon(COMP, name, iconName);
@@ -30,5 +30,4 @@ public partial class ShopManager : Behaviour
     public void SpawnList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab)
         => BuildLicenceList(view, container, template, items, tab);
 
-    partial void BuildLicenceList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab);
 }

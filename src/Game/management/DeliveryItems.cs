@@ -1,7 +1,10 @@
 using System.Collections;
+using Quillane.Game.Core;
+using Quillane.Game.Player;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// The delivery: holds the ordered lines, counts down in real seconds on the delivery-time panel and then hands
@@ -32,8 +35,8 @@ public class DeliveryItems : Behaviour
 
     private MurvController? _controller;
     private ComputerController? _computer;
-    private ITutorialSteps? _tutorial;
-    private IRewardedAds? _ads;
+    private ITutorial? _tutorial => GameSeams.Of(World).Tutorial;
+    private IAds? _ads => GameSeams.Of(World).Ads;
     private Button? _speedUpButton;
     private bool _deliverNowSubscribed;
     private Coroutine? _countdown;
@@ -57,8 +60,6 @@ public class DeliveryItems : Behaviour
     {
         _controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
         _computer ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
-        _tutorial ??= ShopSeams.FindTutorial(World);
-        _ads ??= ShopSeams.FindAds(World);
         _speedUpButton ??= _controller?.LinkerController?.SpeedUp;
     }
 
@@ -252,7 +253,7 @@ public class DeliveryItems : Behaviour
         foreach (var p in problems) Log.Warning("Delivery: " + p);
         if (refund > 0)
         {
-            ShopSeams.SetCash(ShopSeams.Cash + refund);
+            Wallet.Of(World).Earn(refund);
             foreach (var r in refunds) _controller?.SpawnNotification(new List<string> { r });
         }
         if (restored.Count == 0)

@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>One order line of a delivery under way, as kept in the preference store.</summary>
 public readonly record struct DeliveryLineRecord(string NameItem, string IconName, int ItemsToSpawn, float PriceValue)
@@ -18,7 +19,7 @@ public readonly record struct DeliveryLineRecord(string NameItem, string IconNam
 public static class DeliverySave
 {
     /// <summary>Preference key (text) holding the lines; empty or absent when no delivery is under way.</summary>
-    public const string Key = "DeliveryInProcess";
+    public const string Key = GameNames.Keys.Delivery;
 
     public static string Write(IEnumerable<DeliveryLineRecord> lines)
         => string.Join("\n", lines.Select(l =>

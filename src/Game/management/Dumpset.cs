@@ -1,7 +1,7 @@
 using System.Collections;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// The dumpster's animated lid. Requests come from the player walking into the trash zone and from looking at

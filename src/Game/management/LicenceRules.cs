@@ -1,4 +1,4 @@
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>The rules of the licence shop and the store expansions, apart from the screens that show them.</summary>
 public static class LicenceRules

@@ -1,7 +1,9 @@
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// One store-expansion offer: a buy control and a bought mark, a price and a required store level. Buying opens
@@ -36,7 +38,8 @@ public class MurvCustomize : Behaviour
     public void ExpandStore()
     {
         float level = MurvBackend.GetValueFromFloat(MurvRef.StoreLevel);
-        float cash = ShopSeams.Cash;
+        var wallet = Wallet.Of(World);
+        float cash = wallet.Cash;
         bool firstBought = MurvBackend.GetValueFromString(MurvRef.ExpandBoxOne) == ExpansionRules.Done;
         var controller = FindFirstObjectByType<MurvController>(includeInactive: true);
         switch (ExpansionRules.Decide(ExpandOne, ExpandTwo, level, cash, LevelTarget, Price, firstBought))
@@ -48,7 +51,11 @@ public class MurvCustomize : Behaviour
                 controller?.SpawnNotification(new List<string> { ExpansionRules.CashMessage });
                 break;
             case ExpansionOutcome.Bought:
-                ShopSeams.SetCash(cash - Price);
+                if (!wallet.TrySpend(Price, out var why))
+                {
+                    controller?.SpawnNotification(new List<string> { why! });
+                    break;
+                }
                 MurvBackend.SaveData(ExpandOne ? MurvRef.ExpandBoxOne : MurvRef.ExpandBoxTwo, ExpansionRules.Done, DataType.stringV);
                 controller?.UpdateBoxsRoom();
                 // The blocker is gone: customers' paths may now lead into the room.

@@ -1,6 +1,8 @@
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Management;
 
 /// <summary>
 /// The licence shop on the computer: licences by category with price, required store level and an owned mark;
@@ -28,7 +30,7 @@ public partial class ShopManager
         COMP.FirstOrDefault()?.GetComponent<Button>()?.OnClick.Invoke();
     }
 
-    partial void BuildLicenceList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab)
+    private void BuildLicenceList(ScrollRect view, Transform container, Transform template, List<LicenseItem> items, ManageButtons tab)
     {
         foreach (var other in Tabs) other.HideList();
         if (CategoryTab.Of(tab).MarkBuilt())
@@ -89,13 +91,14 @@ public partial class ShopManager
     public void Buy(LicenseItem licence, Transform? adding)
     {
         float level = MurvBackend.GetValueFromFloat(MurvRef.StoreLevel);
-        float cash = ShopSeams.Cash;
+        var wallet = Wallet.Of(World);
+        float cash = wallet.Cash;
         int count = MurvBackend.GetValueFromInt(MurvRef.Liscense);
         if (!LicenceRules.CanBuy(level, count, cash, licence.Level, licence.PriceItem)) return;
         World.Prefs.SetInt(MurvRef.Liscense, count + 1);
         World.Prefs.SetInt(licence.NameItem, count + 1);
         ShowOwned(adding, owned: true);
-        ShopSeams.SetCash(cash - licence.PriceItem);
+        if (!wallet.TrySpend(licence.PriceItem, out _)) return;
         controller ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
         if (controller != null)
         {

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// A swinging door. Its state is its object's name: "dooropen" while open, anything else counts as closed.
@@ -10,10 +11,10 @@ namespace Quillane;
 /// </summary>
 public partial class Door : Behaviour
 {
-    public const string OpenName = "dooropen";
-    public const string ClosedName = "doorclose";
-    public const string StoreSignName = "CloseStatus";
-    public const string DoubleSwingName = "DoorOpener";
+    public const string OpenName = GameNames.Objects.DoorOpen;
+    public const string ClosedName = GameNames.Objects.DoorClosed;
+    public const string StoreSignName = GameNames.Objects.StoreSign;
+    public const string DoubleSwingName = GameNames.Objects.DoubleSwingDoor;
     public const float SwingSeconds = 0.7f;
 
     public const string StoreDoorSound = "Crafting Metallic item 5";

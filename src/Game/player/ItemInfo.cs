@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>A product instance: what a customer pays for it, its name and its icon.</summary>
 public partial class ItemInfo : Behaviour
@@ -9,9 +10,9 @@ public partial class ItemInfo : Behaviour
     public string ItemName = "";
     public Sprite? IconItem;
 
-    public const string ScanTriggerName = "ScanTrigger";
+    public const string ScanTriggerName = GameNames.Objects.ScanTrigger;
     public const string ScanSoundObject = "etfx_explosion_scan";
-    public const string CoffeeCupTag = "CoffeeCup";
+    public const string CoffeeCupTag = GameNames.Tags.CoffeeCup;
 
     private bool _enabledOnce;
 
@@ -20,7 +21,8 @@ public partial class ItemInfo : Behaviour
         if (_enabledOnce) return;
         _enabledOnce = true;
         if (GetComponent<Collider>() == null) AddFittedCollider();
-        if (CompareTag(CoffeeCupTag)) OnCoffeeCup();
+        // Cups left on café tables become tappable for cleaning; that behaviour lives with the clean-up.
+        if (CompareTag(CoffeeCupTag)) StoreEvents.Of(World).RaiseCoffeeCupCreated(GameObject);
     }
 
     // A trigger, so products standing in slots or riding in a box never push anything; the view ray and the
@@ -42,9 +44,6 @@ public partial class ItemInfo : Behaviour
         World.Find(ScanSoundObject)?.GetComponent<AudioSource>()?.Play();
         if (GetComponent<Rigidbody>() == null) GameObject.AddComponent<Rigidbody>();
     }
-
-    /// <summary>Cups left on café tables become tappable for cleaning; that behaviour lives with the clean-up.</summary>
-    partial void OnCoffeeCup();
 }
 
 /// <summary>Sits on a shelf group's price tags and price background, so looking at them selects the group.</summary>

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 // The interaction dispatcher: every frame the view ray picks what lies under the crosshair and, with the
 // player's mode, decides which action buttons are offered and what they are bound to. Buttons stay bound
@@ -34,11 +38,11 @@ public partial class MurvCharacter
     /// <summary>Height of the drop preview on the floor.</summary>
     public const float DropPreviewHeight = 0.3718468f;
 
-    public const int LayerProductBox = MurvBox.ProductBoxLayer, LayerFurniture = 11, LayerFurnitureBox = MurvBox.FurnitureBoxLayer;
-    public const int LayerTrashZone = 14, LayerInteractive = 15;
+    public const int LayerProductBox = MurvBox.ProductBoxLayer, LayerFurniture = GameNames.Layers.Furniture, LayerFurnitureBox = MurvBox.FurnitureBoxLayer;
+    public const int LayerTrashZone = GameNames.Layers.TrashZone, LayerInteractive = GameNames.Layers.Interactive;
     public const string ProductBoxName = MurvBox.ProductBoxName, FurnitureBoxName = MurvBox.FurnitureBoxName, TrashZoneName = MurvBox.DestroyerName;
-    public const string ComputerPrefix = "InteractComputer", DoorPrefix = "door", CounterName = "CashCounter";
-    public const string DumpsterBodyName = "Dumpster_body", DumpsterHint = "Use dumspter to throw trash.";
+    public const string ComputerPrefix = GameNames.Objects.ComputerPrefix, DoorPrefix = GameNames.Objects.DoorPrefix, CounterName = GameNames.Objects.Counter;
+    public const string DumpsterBodyName = GameNames.Objects.DumpsterBody, DumpsterHint = "Use dumspter to throw trash.";
 
     // The registries sit on the controller's object; they are read from there directly because the player is
     // enabled before the controller has fetched them at scene start.
@@ -49,7 +53,7 @@ public partial class MurvCharacter
     /// <summary>True while the eraser tool is shown.</summary>
     public bool EraserShown => Eraser != null && !Eraser.IsDestroyed && Eraser.ActiveSelf;
 
-    partial void RunDispatcher()
+    private void RunDispatcher()
     {
         ManagerLogic();
         DispatchTap();

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// A delivery box. A product box ("Interactive Box", layer 6) is carried, put down with a preview of where it
@@ -49,11 +51,11 @@ public partial class MurvBox : Behaviour
     public float TimeToCheck = 0.2f;
     public float PriceItem;
 
-    public const string ProductBoxName = "Interactive Box";
-    public const string FurnitureBoxName = "BigBox";
-    public const int ProductBoxLayer = 6;
-    public const int FurnitureBoxLayer = 12;
-    public const string DestroyerName = "BoxDestroyer";
+    public const string ProductBoxName = GameNames.Objects.ProductBox;
+    public const string FurnitureBoxName = GameNames.Objects.FurnitureBox;
+    public const int ProductBoxLayer = GameNames.Layers.ProductBox;
+    public const int FurnitureBoxLayer = GameNames.Layers.FurnitureBox;
+    public const string DestroyerName = GameNames.Objects.BoxDestroyer;
     public const string ImpactSoundObject = "StoneImpactFround";
     public const string TrashSoundObject = "etfx_explosion_laserTrash";
     public const float PutDownSeconds = 1f;
@@ -88,9 +90,23 @@ public partial class MurvBox : Behaviour
 
     public string IconName => IconItem?.Name ?? "";
 
+    // What the ledger line was last built from: a steady box keeps its line instead of rebuilding it each frame.
+    private (string Name, string Item, string Icon, int Used, int Count, Vector3 Position, Vector3 Euler) _lineFrom;
+
+    /// <summary>Keeps <see cref="IDInformation"/> the box's current ledger line, building it only when it changed.</summary>
+    private void RefreshLine()
+    {
+        var from = (Name, ItemName, IconName, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+        if (from == _lineFrom && IDInformation.Length > 0 && ReferenceEquals(IDInformation, _line)) return;
+        _lineFrom = from;
+        _line = IDInformation = PlacedLedger.Line(from.Name, from.ItemName, from.IconName, from.IsUsed, from.CountItems, from.Position, from.EulerAngles);
+    }
+
+    private string _line = "";
+
     protected override void LateUpdate()
     {
-        IDInformation = PlacedLedger.Line(Name, ItemName, IconName, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+        RefreshLine();
         if (TimeToCheck > 0)
         {
             TimeToCheck -= Time.DeltaTime;
@@ -309,7 +325,7 @@ public partial class MurvBox : Behaviour
         _Controller?.SpawnNotification(new List<string> { ItemName + RemovedSuffix });
         if (GhostOBJ != null) World.Destroy(GhostOBJ.GameObject);
         World.Destroy(GameObject);
-        OnBoxCleaned();
+        GameSeams.Of(World).Tutorial?.OnBoxCleaned();
     }
 
     private void PlayClip(string clip)
@@ -338,7 +354,4 @@ public partial class MurvBox : Behaviour
         }
         return result;
     }
-
-    /// <summary>The tutorial's trash step reacts here while the first-play tutorial runs.</summary>
-    partial void OnBoxCleaned();
 }

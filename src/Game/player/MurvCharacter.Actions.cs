@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Customers;
+using Quillane.Game.Management;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 // The player's button actions and presence at the checkout: furniture boxes and moving furniture, the door and
 // computer buttons, checking in at the counter and leaving it, the trigger zones, the eraser and the advert
@@ -15,17 +18,17 @@ public partial class MurvCharacter
 
     public const int ConfirmationsPerAd = 3;
     public const float AdDelaySeconds = 1f;
-    public const string CashierZoneName = "CashierTrigger", TrashZoneTriggerName = "TriggerTrash";
+    public const string CashierZoneName = GameNames.Objects.CashierZone, TrashZoneTriggerName = GameNames.Objects.TrashZone;
     public static readonly Vector3 CashierViewEuler = new(7.937f, -60.583f, 0f);
     public static readonly Vector3 StoreViewEuler = new(17f, 360f, 0f);
     public const string MoveRefusedHint = "Clean all tables first to move !";
 
-    partial void OnCreated()
+    private void OnCreated()
     {
         CashData = FindFirstObjectByType<CashRegister>(includeInactive: true);
     }
 
-    partial void OnFirstEnabled()
+    private void OnFirstEnabled()
     {
         if (Buttons?.CheckIn is { } checkIn) checkIn.OnClick.AddListener(CashCounter);
     }
@@ -135,7 +138,8 @@ public partial class MurvCharacter
     public void ScanProduct(ItemInfo item)
     {
         PlayClickSound();
-        MoveItemToScanner(item);
+        // The checkout takes the product to its scanner.
+        StoreEvents.Of(World).RaiseItemToScanner(item.GameObject);
         Hide(Buttons?.BtnInteract);
     }
 
@@ -143,7 +147,8 @@ public partial class MurvCharacter
     public void OpenCardTerminal()
     {
         PlayClickSound();
-        OpenTerminalForCustomer();
+        // The checkout opens the card terminal for the customer at the counter and lets the customer's agent walk.
+        StoreEvents.Of(World).RaiseTerminalRequested();
         if (CameraTransform != null && BOOL != null)
         {
             PositionCamera = CameraTransform.LocalPosition;
@@ -249,7 +254,7 @@ public partial class MurvCharacter
 
     // ---- eraser ----
 
-    partial void ApplyEraser(bool Status)
+    private void ApplyEraser(bool Status)
     {
         if (BOOL == null || BOOL.IsHoldingBigBox || BOOL.IsHoldingBox) return;
         if (CashData != null && CashData.IsLocked) return;
@@ -276,23 +281,10 @@ public partial class MurvCharacter
 
     public void DisplayAd() => FindAds()?.ShowInterstitial();
 
-    private IInterstitialAds? FindAds() => World.FindFirstObjectByType<IInterstitialAds>(includeInactive: true);
+    private IAds? FindAds() => GameSeams.Of(World).Ads;
 
     /// <summary>The button click, played by every button action except the door and the check-in.</summary>
     private void PlayClickSound() => GoodsSounds.PlayClick(World);
 
-    // ---- seams for the checkout, which joins later and implements them in its own file ----
-
-    /// <summary>The checkout takes the product to its scanner.</summary>
-    partial void MoveItemToScanner(ItemInfo item);
-    /// <summary>The checkout opens the card terminal for the customer at the counter and lets the customer's agent walk.</summary>
-    partial void OpenTerminalForCustomer();
 }
 
-/// <summary>The full-screen advert the player's confirmations ask for; the ad manager implements it.</summary>
-public interface IInterstitialAds
-{
-    /// <summary>Shows the ad manager's loading panel.</summary>
-    void ShowLoadingPanel();
-    void ShowInterstitial();
-}

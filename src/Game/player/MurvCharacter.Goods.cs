@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 // What the player holds and the shelf actions the dispatcher offers: filling a shelf group from the carried box
 // and re-pricing a stocked group.
@@ -22,7 +24,7 @@ public partial class MurvCharacter
     public const string FillTheShelfToSetPrice = "FILL THE SHELF TO SET PRICE";
     public const string ShelfItsFull = "SHELF ITS FULL";
     public const string NeedTheSameItem = "NEED THE SAME ITEM";
-    public const float MarketPriceMargin = 2.5f;
+    public const float MarketPriceMargin = PriceRule.MarketPriceMargin;
 
     /// <summary>The catalogue icon whose name is <paramref name="IcnName"/>, searching the categories in order.</summary>
     public Sprite? IconItem(string IcnName)
@@ -68,7 +70,7 @@ public partial class MurvCharacter
         StartCoroutine(CoolDown(shelf));
     }
 
-    private IEnumerator CoolDown(TriggerShelf shelf)
+    private static IEnumerator CoolDown(TriggerShelf shelf)
     {
         yield return new WaitForSeconds(FillCoolDownSeconds);
         shelf.isProductPlacing = false;
@@ -81,11 +83,11 @@ public partial class MurvCharacter
     public void OpenPricePanel(TriggerShelf shelf)
     {
         PlayClick();
-        var panel = PricePanel.Of(_MurvController);
+        var panel = PricePanel.Of(_MurvController?.UIController);
         if (panel == null) return;
         panel.Root.SetActive(true);
         panel.Confirm.OnClick.RemoveAllListeners();
-        NumberText.TryParseFloat(shelf.PriceText, out float b);
+        float b = shelf.HasPrice ? shelf.Price : 0f;
         if (panel.ItemImage != null)
         {
             panel.ItemImage.Sprite = IconItem(shelf.IconNameItem);
@@ -96,11 +98,10 @@ public partial class MurvCharacter
         panel.Confirm.OnClick.AddListener(() =>
         {
             PlayClick();
-            NumberText.TryParseFloat(shelf.PriceText, out float current);
-            var verdict = PriceRule.Check(current, panel.Field.Text, out float p);
+            var verdict = PriceRule.Check(shelf.HasPrice ? shelf.Price : 0f, panel.Field.Text, out float p);
             _MurvController?.SpawnNotification(new List<string> { PriceRule.Message(verdict) });
             if (verdict != PriceVerdict.Accepted) return;
-            shelf.SetAllPrices(NumberText.General(p));
+            shelf.SetPrice(p);
             shelf.UpdateShelfData();
             panel.Root.SetActive(false);
             panel.Confirm.GameObject.SetActive(false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>Something the player can pick by touching it: a click, or a left click at the crosshair.</summary>
 public interface ITapHandler

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// The first-person player: a body moved by a character controller and a camera turned by the look axes.
@@ -126,10 +128,5 @@ public partial class MurvCharacter : Behaviour
     /// <summary>Switches the clean-up (eraser) mode; the rules live with the player's actions.</summary>
     public void SetEraser(bool Status) => ApplyEraser(Status);
 
-    partial void ApplyEraser(bool Status);
 
-    // Hooks for the dispatcher and the player's actions, implemented in their own files.
-    partial void OnCreated();
-    partial void OnFirstEnabled();
-    partial void RunDispatcher();
 }

@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// A furniture piece that carries shelf groups (and, for café tables, seats). Its product count always moves
@@ -19,8 +20,8 @@ public partial class MurvShelf : Behaviour
     public bool isLeftChair;
     public bool isRightChair;
 
-    public const string PriceBGName = "PriceBG";
-    public const string PriceTagName = "PriceTag";
+    public const string PriceBGName = GameNames.Objects.PriceBackground;
+    public const string PriceTagName = GameNames.Objects.PriceTag;
 
     protected override void Awake()
     {

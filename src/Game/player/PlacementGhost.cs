@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// The coloured stand-in shown where a furniture piece would go: always at floor height, refusing spots that

@@ -1,23 +1,8 @@
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
-
-/// <summary>
-/// What the player's actions need of the first-play walk-through: whether it is still going on (the shelf section
-/// not reached yet), its arrows, its swipe area and its panel call. The walk-through's handler implements it;
-/// while the scene has none, the actions behave as after the walk-through.
-/// </summary>
-public interface IPlayTutorial
-{
-    bool isShelfSection { get; set; }
-    GameObject? ShopOpen_Arrow { get; }
-    GameObject? CheckIn_Arrow { get; }
-    GameObject? FurnitureArrow { get; }
-    GameObject? FurniturePlaceArrow { get; }
-    /// <summary>The swipe area of the look tutorial, put away while the player is at the counter.</summary>
-    GameObject? Area1 { get; }
-    void SetTutorialFirstTime(bool Mode);
-}
+namespace Quillane.Game.Player;
 
 /// <summary>The walk-through steps the doors, the furniture and the counter move on.</summary>
 public static class PlayTutorial
@@ -27,10 +12,10 @@ public static class PlayTutorial
     public const string FurniturePlacedHint = "Open your cafe !";
     public const string CheckedInHint = "Wait for the customers !";
 
-    public static IPlayTutorial? Find(World world) => world.FindFirstObjectByType<IPlayTutorial>(includeInactive: true);
+    public static ITutorial? Find(World world) => GameSeams.Of(world).Tutorial;
 
     /// <summary>The walk-through when it is still going on.</summary>
-    private static IPlayTutorial? Running(World world) => Find(world) is { isShelfSection: false } t ? t : null;
+    private static ITutorial? Running(World world) => Find(world) is { isShelfSection: false } t ? t : null;
 
     private static void Show(GameObject? go, bool shown)
     {

@@ -1,6 +1,7 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// One shelf slot as stored: the slot's name, the product's icon name and name, "active" or "null", and the

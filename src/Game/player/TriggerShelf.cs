@@ -1,6 +1,9 @@
+using Quillane.Game.Customers;
+using Quillane.Game.Management;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// One shelf group: a row of slots holding one product kind at one price. Every slot's state is stored under a
@@ -17,7 +20,7 @@ public partial class TriggerShelf : Behaviour
     /// <summary>The product name the group holds; "null" means free for any product.</summary>
     public string TypeShelf = FreeType;
     public string IconNameItem = "";
-    /// <summary>The price tags; the first one holds the reference price text.</summary>
+    /// <summary>The price tags. They only show the group's price; the price itself is <see cref="Price"/>.</summary>
     public Text[] Prices = [];
     public int TotalItems;
     /// <summary>A fill action on this group is running or cooling down.</summary>
@@ -40,11 +43,39 @@ public partial class TriggerShelf : Behaviour
     public void DisableToggle() => ToggleShelf?.SetActive(false);
 
     /// <summary>The furniture key: the identity part of the piece's ledger line, without its pose.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A group's operation, called on the group by the furniture and the restore.")]
     public string IDInformation(string ID) => ShelfRecord.FurnitureKey(ID);
 
-    /// <summary>The reference price text (the first tag's), empty when the group has no price.</summary>
-    public string PriceText => Prices.Length > 0 && Prices[0] != null ? Prices[0].Value : "";
+    private float _price = float.NaN;
 
+    /// <summary>The group's price; NaN while the group has none (it is free or not priced yet).</summary>
+    public float Price => _price;
+
+    public bool HasPrice => !float.IsNaN(_price);
+
+    /// <summary>The price as the tags show it and the slot records store it; empty when the group has none.</summary>
+    public string PriceText => HasPrice ? NumberText.General(_price) : "";
+
+    /// <summary>Gives the group a price and shows it on every tag.</summary>
+    public void SetPrice(float price)
+    {
+        if (float.IsNaN(price) || price < 0f) throw new ArgumentOutOfRangeException(nameof(price), price, "A shelf price is a number of at least 0.");
+        ChangePrice(price);
+    }
+
+    /// <summary>Takes the price off the group (its last product is gone) and blanks the tags.</summary>
+    public void ClearPrice() => ChangePrice(float.NaN);
+
+    // The tags are views of the price: they are written here and never read back.
+    private void ChangePrice(float price)
+    {
+        _price = price;
+        string shown = PriceText;
+        foreach (var t in Prices)
+            if (t != null) t.Value = shown;
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asked of a group about one of its slots.")]
     public bool IsOccupied(Transform slot) => slot.ChildCount > 0;
 
     public int OccupiedCount => SlotsMenu.Count(s => s != null && IsOccupied(s));
@@ -66,8 +97,9 @@ public partial class TriggerShelf : Behaviour
             if (slot == null) continue;
             if (!ShelfRecord.TryRead(World.Prefs.GetString(KeyOf(slot)), slot.Name, out var record) || !record.Active) continue;
             ChangeCounters(1);
-            SetAllPrices(record.Price);
-            NumberText.TryParseFloat(record.Price, out float price);
+            float price = 0f;
+            if (NumberText.TryParseFloat(record.Price, out float stored) && stored >= 0f) SetPrice(price = stored);
+            else ClearPrice();
             if (catalogue == null) continue;
             foreach (var product in catalogue.FindProductsByIcon(record.IconName))
             {
@@ -96,10 +128,10 @@ public partial class TriggerShelf : Behaviour
     /// </summary>
     public void UpdateShelfData()
     {
-        if (NumberText.TryParseFloat(PriceText, out float price))
+        if (HasPrice)
             foreach (var slot in SlotsMenu)
                 if (slot != null && IsOccupied(slot) && slot.GetChild(0).GameObject.GetComponent<ItemInfo>() is { } info)
-                    info.Priceitem = price;
+                    info.Priceitem = _price;
         ChangeCounters(OccupiedCount - TotalItems);
         foreach (var slot in SlotsMenu)
             if (slot != null) SaveSlot(slot, IsOccupied(slot));
@@ -112,16 +144,10 @@ public partial class TriggerShelf : Behaviour
         {
             TypeShelf = FreeType;
             IconNameItem = "";
-            SetAllPrices("");
+            ClearPrice();
         }
         SaveSlot(Slot, active: false);
         ChangeCounters(-1);
-    }
-
-    public void SetAllPrices(string text)
-    {
-        foreach (var t in Prices)
-            if (t != null) t.Value = text;
     }
 
     private void SaveSlot(Transform slot, bool active)

@@ -1,7 +1,11 @@
 using System.Reflection;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// Checks the built store scene for every name, layer and child path the game's components look up, so a

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// Small helpers the store's area builders share: coloured meshes drawn with one shared material per colour

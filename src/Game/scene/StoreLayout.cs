@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// Where everything stands in the store scene (metres; Y up, +Z north, +X east). The street runs north–south on

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
@@ -9,7 +12,7 @@ public static partial class StoreScene
     /// The layer the carry ray looks through: placement ghosts (to the floor they stand on) and the dumpster's
     /// walk-up zone (to the throw-away zone inside it, so a box can be aimed into the bin from a step away).
     /// </summary>
-    public const int GhostLayer = 2;
+    public const int GhostLayer = GameNames.Layers.Ghost;
     public const float LidOpenDegrees = 70f, LidSeconds = 0.45f;
     /// <summary>The dumpster's look-at light, shown while the throw-away zone is aimed at.</summary>
     public static readonly Color DumpsterGlow = new(0.12f, 0.3f, 0.12f, 1f);
@@ -18,7 +21,7 @@ public static partial class StoreScene
     /// What the player's interactions need of the scene: the carry ray's skip layer with the ghosts and the
     /// dumpster's walk-up zone on it, and the dumpster's lid with its two animations and its glow.
     /// </summary>
-    static partial void OnPlayBuilt(Built built)
+    private static void OnPlayBuilt(Built built)
     {
         foreach (var ghost in built.Templates.Ghosts.Values) ghost.Layer = GhostLayer;
         built.Player.SkipMask = 1 << GhostLayer;

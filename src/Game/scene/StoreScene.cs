@@ -1,9 +1,14 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
+using Quillane.Game.Store;
 using Quillane.Platform;
-using static Quillane.SceneKit;
-using static Quillane.StoreLayout;
+using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreLayout;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// The store scene "GamePlay", built in code from its area builders and the catalogue and licence files. A
@@ -24,10 +29,16 @@ public static partial class StoreScene
         public required ShopManager Licences;
     }
 
-    /// <summary>The last build in this process (the scene manager's builders return nothing).</summary>
-    [ThreadStatic] public static Built? Last;
+    // The scene manager's builders return nothing, so a world keeps its last build here.
+    private sealed class LastBuild : IWorldService
+    {
+        public Built? Built;
+    }
 
-    public static void Build(World world) => Last = BuildScene(world, null);
+    /// <summary>The store last built in <paramref name="world"/>, if any.</summary>
+    public static Built? BuiltIn(World world) => world.FindService<LastBuild>()?.Built;
+
+    public static void Build(World world) => BuildScene(world, null);
 
     /// <summary>Builds the scene; <paramref name="dataFolder"/> overrides where the data files are read.</summary>
     public static Built BuildScene(World world, string? dataFolder)
@@ -71,12 +82,12 @@ public static partial class StoreScene
         OnPlayBuilt(built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
+        // The walk-through and the ad manager are found once, here; the components read them from the seams.
+        GameSeams.Of(world).Resolve(world);
+        world.Service<LastBuild>().Built = built;
         return built;
     }
 
-    /// <summary>Other subsystems finish the scene here (their components on the objects built above).</summary>
-    static partial void OnBuilt(Built built);
-    static partial void OnPlayBuilt(Built built);
 
     /// <summary>The two built-in shelves against the east wall, both named "shelf", left one first.</summary>
     private static GameObject[] BuildBuiltInShelves(Transform root)
@@ -144,8 +155,7 @@ public static partial class StoreScene
         go.AddComponent<Murvdata>();
 
         var linker = go.AddComponent<MurvLinker>();
-        foreach (var field in typeof(MurvLinker).GetFields().Where(f => f.FieldType == typeof(Button)))
-            field.SetValue(linker, hud.Buttons.TryGetValue(field.Name, out var b) ? b : throw new SceneDataException("scene", "HUD", $"has no button {field.Name}"));
+        linker.Fill(name => hud.Buttons.TryGetValue(name, out var b) ? b : throw new SceneDataException("scene", "HUD", $"has no button {name}"));
         linker.AssignShortcuts();
 
         var tr = go.AddComponent<MurvTransform>();
@@ -181,7 +191,7 @@ public static partial class StoreScene
     {
         var go = world.CreateObject("Player");
         go.SetActive(false);
-        go.Tag = "Player";
+        go.Tag = GameNames.Tags.Player;
         go.Transform.Position = PlayerStart;
         var body = go.AddComponent<CharacterController>();
         body.Height = 1.8f;

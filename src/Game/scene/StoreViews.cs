@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>Named viewpoints of the store and a fully stocked store, for screenshots and the frame-time bench.</summary>
 public static class StoreViews
@@ -30,7 +31,7 @@ public static class StoreViews
     /// <summary>Puts a product in every slot of every shelf group in the scene, one kind per group.</summary>
     public static int StockAllShelves(World world)
     {
-        var products = StoreScene.Last?.Templates.Models.Where(m => ProductModels.Exists(m.Key)).Select(m => m.Value).ToList() ?? [];
+        var products = StoreScene.BuiltIn(world)?.Templates.Models.Where(m => ProductModels.Exists(m.Key)).Select(m => m.Value).ToList() ?? [];
         if (products.Count == 0) return 0;
         int placed = 0, kind = 0;
         var groups = world.AllObjects().Where(o => o.Name.StartsWith("ShelfGroup", StringComparison.Ordinal) && o.ActiveInHierarchy).ToList();

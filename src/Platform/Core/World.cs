@@ -21,7 +21,10 @@ public sealed class World
 
     // A hook may plug in a new service (a sound played from a button click creates the audio service), so each
     // phase walks the services as they were when it began; a new one joins at the next phase.
-    private IWorldService[] ServicesNow => _services.ToArray();
+    // The services as a phase runs them: a copy, so one plugged in during a phase joins at the next. It is made
+    // again only after a service is added, not in every phase.
+    private IWorldService[]? _servicesSnapshot;
+    private IWorldService[] ServicesNow => _servicesSnapshot ??= _services.ToArray();
     private long _sequence;
     private bool _componentsDirty;
 
@@ -91,6 +94,7 @@ public sealed class World
         if (_servicesByType.ContainsKey(service.GetType())) throw new InvalidOperationException($"{service.GetType().Name} is already plugged in.");
         _servicesByType[service.GetType()] = service;
         _services.Add(service);
+        _servicesSnapshot = null;
         if (service is IWorldAware aware) aware.Attach(this);
     }
 

@@ -73,13 +73,21 @@ public sealed class Input : IWorldService, IWorldAware
     public bool GetMouseButtonUp(MouseButton b) => _state.MouseReleased[(int)b];
 
     /// <summary>Any key of the action is held; false while a text field has the keyboard.</summary>
-    public bool GetButton(string action) => !KeyboardTaken && AnyKey(action, GetKey);
-    public bool GetButtonDown(string action) => !KeyboardTaken && AnyKey(action, GetKeyDown);
-    public bool GetButtonUp(string action) => !KeyboardTaken && AnyKey(action, GetKeyUp);
+    public bool GetButton(string action) => !KeyboardTaken && AnyKey(action, KeyTest.Held);
+    public bool GetButtonDown(string action) => !KeyboardTaken && AnyKey(action, KeyTest.Down);
+    public bool GetButtonUp(string action) => !KeyboardTaken && AnyKey(action, KeyTest.Up);
 
-    private bool AnyKey(string action, Func<Key, bool> test)
+    private enum KeyTest { Held, Down, Up }
+
+    // Asked by every button and panel in every frame: no delegate and no boxed enumerator per call.
+    private bool AnyKey(string action, KeyTest test)
     {
-        foreach (var k in Bindings.KeysFor(action)) if (test(k)) return true;
+        var keys = Bindings.KeysFor(action);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var k = keys[i];
+            if (test switch { KeyTest.Down => GetKeyDown(k), KeyTest.Up => GetKeyUp(k), _ => GetKey(k) }) return true;
+        }
         return false;
     }
 

@@ -44,11 +44,12 @@ internal sealed class TouchEmulator
     {
         _active.RemoveAll(f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         var size = new Vector2(width, height);
-        Step(ref _look, lookPixels, LookArea * size, lift: f => f.IdleFrames >= LiftAfterIdleFrames);
-        Step(ref _walk, walkAxes * WalkDragPixels, JoystickArea * size, lift: _ => walkAxes == Vector2.Zero);
+        Step(ref _look, lookPixels, LookArea * size, liftWhenIdle: true, released: false);
+        Step(ref _walk, walkAxes * WalkDragPixels, JoystickArea * size, liftWhenIdle: false, released: walkAxes == Vector2.Zero);
     }
 
-    private void Step(ref Finger? finger, Vector2 move, Vector2 start, Func<Finger, bool> lift)
+    // The look finger lifts after a few idle frames; the walk finger as soon as the walk keys are released.
+    private void Step(ref Finger? finger, Vector2 move, Vector2 start, bool liftWhenIdle, bool released)
     {
         bool moving = move != Vector2.Zero;
         if (finger == null)
@@ -61,7 +62,7 @@ internal sealed class TouchEmulator
         var total = move + finger.Pending;
         finger.Pending = Vector2.Zero;
         finger.IdleFrames = total == Vector2.Zero ? finger.IdleFrames + 1 : 0;
-        if (total == Vector2.Zero && lift(finger))
+        if (total == Vector2.Zero && (liftWhenIdle ? finger.IdleFrames >= LiftAfterIdleFrames : released))
         {
             finger.Phase = TouchPhase.Ended;
             finger.Delta = Vector2.Zero;

@@ -183,7 +183,8 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
 
     private void WalkRay()
     {
-        foreach (var c in _grid.Large) TestRay(c);
+        var large = _grid.Large;
+        for (int i = 0; i < large.Count; i++) TestRay(large[i]);
         _rayVisitor ??= VisitRayCell;
         _grid.WalkRay(_rayOrigin, _rayDir, _rayMax, _rayVisitor);
         _rayAll = null;

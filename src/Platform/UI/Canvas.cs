@@ -65,8 +65,10 @@ public sealed class Canvas : Behaviour
     private void LayoutChildren(RectTransform rt)
     {
         rt.GetComponent<LayoutGroup>()?.Arrange(rt);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
             child.GameObject.GetComponent<RectTransform>()?.Layout(CanvasSize, Vector2.One, Vector2.Zero, this);
         }

@@ -40,11 +40,17 @@ public abstract class LayoutGroup : Component
     /// <summary>Size the group needs for its children, padding included.</summary>
     public abstract Vector2 PreferredSize(RectTransform self);
 
+    // Reused by every layout pass of this group; a caller reads it before the next pass.
+    private readonly List<RectTransform> _laid = new();
+
     protected List<RectTransform> LaidChildren(RectTransform self)
     {
-        var list = new List<RectTransform>();
-        foreach (var t in self.Transform.Children)
+        var list = _laid;
+        list.Clear();
+        var children = self.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.GameObject.ActiveSelf) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt == null || t.GameObject.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
@@ -99,12 +105,16 @@ public abstract class LinearLayoutGroup : LayoutGroup
         return size + pad;
     }
 
+    // The children's sizes of the last pass, kept so a steady layout allocates nothing.
+    private Vector2[] _sizes = [];
+
     internal override void Arrange(RectTransform self)
     {
         var children = LaidChildren(self);
         if (children.Count == 0) return;
         var inner = new Vector2(self.LocalSize.X - Padding.Horizontal, self.LocalSize.Y - Padding.Vertical);
-        var sizes = new Vector2[children.Count];
+        if (_sizes.Length < children.Count) _sizes = new Vector2[children.Count];
+        var sizes = _sizes;
         float total = 0;
         bool controlAlong = Axis == 0 ? ControlChildWidth : ControlChildHeight;
         bool controlAcross = Axis == 0 ? ControlChildHeight : ControlChildWidth;
@@ -120,7 +130,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         {
             // Share the room evenly when the group drives the children's length.
             float each = (RectTransform.Get(inner, Axis) - Spacing * (children.Count - 1)) / children.Count;
-            for (int i = 0; i < sizes.Length; i++) sizes[i] = RectTransform.Set(sizes[i], Axis, MathF.Max(0, each));
+            for (int i = 0; i < children.Count; i++) sizes[i] = RectTransform.Set(sizes[i], Axis, MathF.Max(0, each));
             total = RectTransform.Get(inner, Axis);
         }
         float ax = AnchorMath.X(ChildAlignment), ay = AnchorMath.FromTop(ChildAlignment);

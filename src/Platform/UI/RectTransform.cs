@@ -121,8 +121,11 @@ public sealed class RectTransform : Component
 
         GetComponent<LayoutGroup>()?.Arrange(this);
         GetComponent<ScrollRect>()?.ClampContent();
-        foreach (var child in Transform.Children)
+        // An index loop: this runs for every widget of every frame.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.GameObject.ActiveSelf) continue;
             child.GameObject.GetComponent<RectTransform>()?.Layout(LocalSize, CanvasScale, Offset, canvas);
         }

@@ -15,6 +15,8 @@ public sealed class UiWorld : IWorldService, IWorldAware
     private readonly List<Selectable> _selectables = new();
     private readonly List<PointerPanel> _panels = new();
     private readonly List<GuiBehaviour> _gui = new();
+    private readonly List<GuiBehaviour> _guiNow = new();
+    private readonly List<Selectable> _selectablesNow = new();
     private readonly List<UiCanvasDrawList> _screenLists = new();
     private readonly List<UiCanvasDrawList> _worldLists = new();
     private readonly List<UiCanvasDrawList> _pool = new();
@@ -107,9 +109,15 @@ public sealed class UiWorld : IWorldService, IWorldAware
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && !c.IsDestroyed && IsRootCanvas(c)) _sorted.Add(c);
-        // Stable: equal sort orders keep registration order.
-        var ordered = _sorted.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
-        foreach (var canvas in ordered)
+        // Stable: equal sort orders keep registration order (an insertion sort moves only past larger orders).
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && _sorted[j].SortOrder > c.SortOrder; j--) _sorted[j + 1] = _sorted[j];
+            _sorted[j + 1] = c;
+        }
+        foreach (var canvas in _sorted)
         {
             canvas.Layout(w, h);
             var list = _pool.Count > 0 ? _pool[^1] : new UiCanvasDrawList();
@@ -137,9 +145,11 @@ public sealed class UiWorld : IWorldService, IWorldAware
         if (!isRoot && go.GetComponent<Canvas>() is { } nested && !nested.Enabled) return;
         var mask = go.GetComponent<Mask>();
         bool clip = mask != null;
-        foreach (var comp in go.Components)
+        // Index loops: the read-only views would box an enumerator for every object of every frame.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (comp is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+            if (components[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
             if (mask is { ShowGraphic: false }) continue;
             if (_ctx.IsVisible(rt.Rect)) g.Build(_ctx, rt);
             if (g.RaycastTarget && !canvas.IsWorldSpace)
@@ -151,10 +161,13 @@ public sealed class UiWorld : IWorldService, IWorldAware
         if (clip) _ctx.PushClip(rt.Rect);
         // Children may stand outside an unclipped parent, so only a clipped one hides them.
         if (!clip || _ctx.IsVisible(rt.Rect))
-            foreach (var child in go.Transform.Children) Walk(child.GameObject, canvas, false);
+        {
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, canvas, false);
+        }
         if (clip) _ctx.PopClip();
-        foreach (var comp in go.Components)
-            if (comp is IUiOverlay o && comp is Behaviour { IsActiveAndEnabled: true }) o.BuildOverlay(_ctx, rt);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IUiOverlay o && components[i] is Behaviour { IsActiveAndEnabled: true }) o.BuildOverlay(_ctx, rt);
     }
 
     private void BuildGui(int w, int h)
@@ -164,7 +177,9 @@ public sealed class UiWorld : IWorldService, IWorldAware
         GuiLabel.Begin(this, GuiDrawList, w, h);
         try
         {
-            foreach (var g in _gui.ToArray())
+            _guiNow.Clear();
+            _guiNow.AddRange(_gui);
+            foreach (var g in _guiNow)
             {
                 if (!g.IsActiveAndEnabled) continue;
                 try { g.OnGui(); }
@@ -309,7 +324,10 @@ public sealed class UiWorld : IWorldService, IWorldAware
     private void HandleShortcuts(Input input)
     {
         if (input.KeyboardTaken) return;
-        foreach (var s in _selectables.ToArray())
+        // A copy, since a click may add or remove widgets; kept between frames.
+        _selectablesNow.Clear();
+        _selectablesNow.AddRange(_selectables);
+        foreach (var s in _selectablesNow)
             if (s is Button b && !b.IsDestroyed && b.IsUsable && b.ShortcutPressed(input)) b.Click();
     }
 }

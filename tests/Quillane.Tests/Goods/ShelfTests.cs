@@ -120,7 +120,7 @@ public class ShelfTests
         var group = store.LeftShelfGroup();
         store.Fill(store.CarryNewBox("Cereal", 2), group);
         store.ConfirmPrice("4.2");
-        group.SetAllPrices("10");
+        group.SetPrice(10f);
         group.UpdateShelfData();
 
         foreach (var text in new[] { "abc", "NaN", "1e1", "", "17.01", "5.88" })

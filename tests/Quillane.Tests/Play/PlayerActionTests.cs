@@ -126,17 +126,20 @@ public class PlayerActionTests
         Assert.All(new[] { B.PlaceBtn, B.RotateLeft, B.RotateRight }, b => Assert.False(PlayDriver.Shown(b), b!.Name));
     }
 
-    private sealed class CountingAds : Behaviour, IInterstitialAds
+    private sealed class CountingAds : Behaviour, IAds
     {
         public int Loading, Shown;
         public void ShowLoadingPanel() => Loading++;
         public void ShowInterstitial() => Shown++;
+        public void ShowRewardedAd() { }
+        public event Action? RewardCompleted { add { } remove { } }
     }
 
     [Fact]
     public void Every_third_payment_confirmation_asks_for_one_advert_a_second_later()
     {
         var ads = _f.World.CreateObject("AdManager").AddComponent<CountingAds>();
+        GameSeams.Of(_f.World).Ads = ads;
         _f.Player.CountPaymentConfirmation();
         _f.Player.CountPaymentConfirmation();
         Assert.Equal(0, ads.Loading);

@@ -6,8 +6,11 @@ namespace Quillane.Tests.Play;
 
 public class WalkThroughTests
 {
-    private sealed class Tutorial : Behaviour, IPlayTutorial
+    private sealed class Tutorial : Behaviour, ITutorial
     {
+        public bool isTut_Done { get; set; }
+        public bool isBasket { get; set; }
+        public bool isProductAdded { get; set; }
         public bool isShelfSection { get; set; }
         public GameObject? ShopOpen_Arrow { get; set; }
         public GameObject? CheckIn_Arrow { get; set; }
@@ -23,6 +26,7 @@ public class WalkThroughTests
     {
         var f = new PlayFixture();
         var t = f.World.CreateObject("Tutorial").AddComponent<Tutorial>();
+        GameSeams.Of(f.World).Tutorial = t;
         GameObject Arrow(string name, bool on) { var a = f.World.CreateObject(name); a.SetActive(on); return a; }
         t.ShopOpen_Arrow = Arrow("ShopOpen_Arrow", true);
         t.CheckIn_Arrow = Arrow("CheckIn_Arrow", false);

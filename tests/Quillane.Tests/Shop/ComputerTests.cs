@@ -227,7 +227,7 @@ public class ComputerTests
     public void TheCashRewardPaysSixtyOncePerOfferTaken()
     {
         using var f = new ShopFixture();
-        var ads = f.World.CreateObject("Ads").AddComponent<FakeAds>();
+        var ads = FakeAds.AddTo(f.World);
         f.OpenLaptop();
         f.Cash = 100f;
         f.Computer.CallForReward();

@@ -5,7 +5,7 @@ using Quillane.Tests.Support;
 namespace Quillane.Tests.Shop;
 
 /// <summary>A walk-through stand-in with its flags and pointers.</summary>
-public sealed class FakeTutorial : Behaviour, ITutorialSteps
+public sealed class FakeTutorial : Behaviour, ITutorial
 {
     public bool isTut_Done { get; set; }
     public bool isBasket { get; set; }
@@ -30,13 +30,21 @@ public sealed class FakeTutorial : Behaviour, ITutorialSteps
         t.Furniture_Hand = Pointer("Furniture_Hand");
         t.Buy_Hand = Pointer("Buy_Hand");
         t.ProductArrow = Pointer("ProductArrow");
+        GameSeams.Of(world).Tutorial = t;
         return t;
     }
 }
 
 /// <summary>An ad manager stand-in that records requests; the test grants the reward.</summary>
-public sealed class FakeAds : Behaviour, IRewardedAds
+public sealed class FakeAds : Behaviour, IAds
 {
+    public static FakeAds AddTo(World world)
+    {
+        var ads = world.CreateObject("Ads").AddComponent<FakeAds>();
+        GameSeams.Of(world).Ads = ads;
+        return ads;
+    }
+
     public int LoadingPanels, AdsShown;
     public event Action? RewardCompleted;
     public void ShowLoadingPanel() => LoadingPanels++;
@@ -112,7 +120,7 @@ public class DeliveryTests
     public void ASpeedUpRewardBringsTheDeliveryForwardOnceAndOnlyOnce()
     {
         using var f = new ShopFixture();
-        var ads = f.World.CreateObject("Ads").AddComponent<FakeAds>();
+        var ads = FakeAds.AddTo(f.World);
         Order(f, "Milk", 1);
         f.Host.RunSeconds(3f);
         f.Tap("SpeedUp");

@@ -101,8 +101,8 @@ public sealed class ShopFixture : PlayDriver, IDisposable
 
     public float Cash
     {
-        get => Prefs.GetFloat(MurvRef.CashValue);
-        set => Prefs.SetFloat(MurvRef.CashValue, value);
+        get => Wallet.Of(World).Cash;
+        set => Wallet.Of(World).Set(value);
     }
 
     /// <summary>Uses the laptop: shows the computer screen and lets a frame pass.</summary>

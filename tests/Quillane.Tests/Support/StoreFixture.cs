@@ -68,7 +68,7 @@ public sealed class StoreFixture : PlayDriver, IDisposable
 
     public TriggerShelf LeftShelfGroup(int index = 0) => Groups(Built.BuiltInShelves[0])[index];
 
-    public PricePanel Prices => PricePanel.Of(Controller)!;
+    public PricePanel Prices => PricePanel.Of(Controller.UIController)!;
 
     /// <summary>Types into the price field and presses confirm.</summary>
     public void ConfirmPrice(string text)

@@ -1,7 +1,9 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>The catalogue file as written by the designers: categories of products in display order.</summary>
 public sealed class CatalogueFileData
@@ -67,19 +69,11 @@ public static class SceneDataFiles
     /// <summary>Where the data files sit next to the game's assemblies.</summary>
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "data");
 
-    // Keys the game itself stores; a licence is stored under its own name, so it must not take one of these.
-    private static readonly HashSet<string> ReservedKeys = new(StringComparer.Ordinal)
-    {
-        "firstUse", "CashValue", "LevelStore", "LevelPicker", "_Colorr", "_Colorg", "_Colorb", "_Colora",
-        "resolution", "LookXValue", "LookYValue", "CashierLook", "MurvMusic", "MurvSound", "MurvEffect",
-        "MurvLauncher", "storeName", "_BoxOne", "_BoxTwo", "GamePlayContainers", "firstPlay", "FirstBool",
-        "Privacy", "JsonLoaded", "LiscenseNo",
-        // The laptop: its first-opening flag (keyed by the screen object's name) and the delivery under way.
-        "PanelComputer", DeliverySave.Key,
-    };
+    // A licence is stored under its own name, so it must not take a key the game itself stores.
+    private static readonly HashSet<string> ReservedKeys = new(GameNames.Keys.All, StringComparer.Ordinal);
 
     // Names the ledger restore reads as boxes: a furniture model with one of them would come back as a box.
-    private static readonly string[] BoxObjectNames = ["Interactive Box", "BigBox"];
+    private static readonly IReadOnlyList<string> BoxObjectNames = GameNames.Objects.Boxes;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -170,7 +164,7 @@ public static class SceneDataFiles
                 if (p.IsBigBox && p.ShouldPlaceInside) Fail("cannot both arrive in a furniture box and be placed without a box");
                 if (p.ArrivesInProductBox && p.Pack > data.ProductBoxSlots)
                     Fail($"pack of {p.Pack} does not fit the product box's {data.ProductBoxSlots} slots");
-                if (Array.IndexOf(BoxObjectNames, p.Model) >= 0)
+                if (BoxObjectNames.Contains(p.Model))
                     Fail($"model \"{p.Model}\" is a box name; a placed piece would be restored as a box");
                 // The built-in shelves are saved under this model and icon: such a product would duplicate them.
                 if (p.Model == "shelf" && p.Icon == "single_shelf")

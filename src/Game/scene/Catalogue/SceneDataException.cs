@@ -1,4 +1,4 @@
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// A scene data file (catalogue, licence list) or the scene itself does not hold what the game relies on.

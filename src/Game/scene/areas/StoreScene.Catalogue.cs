@@ -1,7 +1,9 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {

@@ -1,13 +1,14 @@
 using System.Numerics;
+using Quillane.Game.Core;
 using Quillane.Platform;
-using static Quillane.SceneKit;
-using static Quillane.StoreLayout;
+using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreLayout;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
-    public const int ComputerLayer = 15;
+    public const int ComputerLayer = GameNames.Layers.Interactive;
 
     /// <summary>
     /// The checkout counter "CashCounter" with the register, scanner zone, counter places and packing place, the

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quillane.Platform;
-using static Quillane.SceneKit;
-using static Quillane.StoreLayout;
+using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreLayout;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {

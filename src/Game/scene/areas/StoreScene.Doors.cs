@@ -1,13 +1,15 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
 using Quillane.Platform;
-using static Quillane.SceneKit;
-using static Quillane.StoreLayout;
+using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreLayout;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
-    public const int DoorLayer = 15;
+    public const int DoorLayer = GameNames.Layers.Interactive;
 
     /// <summary>
     /// The store door (its first child "CloseStatus" carries the OPEN/CLOSED sign) and the back door to the yard.

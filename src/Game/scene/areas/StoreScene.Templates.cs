@@ -1,13 +1,14 @@
 using System.Numerics;
+using Quillane.Game.Core;
 using Quillane.Platform;
-using static Quillane.SceneKit;
+using static Quillane.Game.Scene.SceneKit;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
-    public const int ProductBoxLayer = 6, FurnitureLayer = 11, FurnitureBoxLayer = 12;
-    public const string ProductBoxName = "Interactive Box", FurnitureBoxName = "BigBox";
+    public const int ProductBoxLayer = GameNames.Layers.ProductBox, FurnitureLayer = GameNames.Layers.Furniture, FurnitureBoxLayer = GameNames.Layers.FurnitureBox;
+    public const string ProductBoxName = GameNames.Objects.ProductBox, FurnitureBoxName = GameNames.Objects.FurnitureBox;
     public static readonly Vector3 ProductBoxSize = new(0.62f, 0.34f, 0.48f);
     public static readonly Vector3 FurnitureBoxSize = new(1.15f, 0.85f, 0.85f);
 

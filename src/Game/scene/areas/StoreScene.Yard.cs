@@ -1,13 +1,14 @@
 using System.Numerics;
+using Quillane.Game.Core;
 using Quillane.Platform;
-using static Quillane.SceneKit;
-using static Quillane.StoreLayout;
+using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreLayout;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
-    public const int DumpsterZoneLayer = 14;
+    public const int DumpsterZoneLayer = GameNames.Layers.TrashZone;
 
     /// <summary>
     /// The yard behind the back door: paving, a fence and the dumpster, whose body "Dumpster_body", lid parts,

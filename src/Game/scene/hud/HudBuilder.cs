@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quillane.Game.Frontend;
 using Quillane.Platform;
 using static Quillane.Platform.UiBuilder;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// The store's screen overlay: cash, level bar and store name at the top, the action buttons on the right, the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Platform.UiBuilder;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class HudBuilder
 {

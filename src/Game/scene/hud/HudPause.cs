@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quillane.Game.Frontend;
 using Quillane.Platform;
 using static Quillane.Platform.UiBuilder;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class HudBuilder
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillane.Platform;
-using static Quillane.SceneKit;
+using static Quillane.Game.Scene.SceneKit;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// Furniture pieces as object trees: the picture, a solid collider on the piece itself, and the named parts the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// Paints a model's icon from its own triangles: a three-quarter view from above, flat-lit, with a soft outline,

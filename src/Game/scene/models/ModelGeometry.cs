@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>The primitive shapes the game's low-poly models are made of.</summary>
 public enum ShapeKind

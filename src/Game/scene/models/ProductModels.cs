@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillane.Platform;
-using static Quillane.ShapeKind;
+using static Quillane.Game.Scene.ShapeKind;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// The shelf products' low-poly models, by model name: each kind has its own silhouette (cans, bottles,

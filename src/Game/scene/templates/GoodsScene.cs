@@ -1,6 +1,9 @@
+using Quillane.Game.Customers;
+using Quillane.Game.Player;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// Puts the goods components on the store scene's objects: the box templates, every furniture template (its

@@ -1,6 +1,6 @@
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 public static partial class StoreScene
 {
-    static partial void OnBuilt(Built built) => GoodsScene.Equip(built);
+    private static void OnBuilt(Built built) => GoodsScene.Equip(built);
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
 using Quillane.Platform;
 using static Quillane.Platform.UiBuilder;
 
-namespace Quillane;
+namespace Quillane.Game.Scene;
 
 /// <summary>
 /// The laptop's two screens inside the HUD's computer card: the wholesale shop (category tabs, product lists,

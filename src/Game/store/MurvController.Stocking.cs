@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Customers;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 // Goods on the move: a delivery arriving at the drop points, the buttons offered for a product box, and the
 // stocking transfer from a carried box onto a shelf group with the group's first price.
@@ -14,7 +18,7 @@ public partial class MurvController
     public const float MoveRate = 5f, SettleRate = 8f;
 
     // Every box of the delivery is created before this returns: the delivery empties its list right after.
-    partial void PlaceDeliveredLines(List<ManagerSpawning> Items)
+    private void PlaceDeliveredLines(List<ManagerSpawning> Items)
     {
         var points = TransformController;
         for (int i = 0; i < Items.Count; i++)
@@ -141,7 +145,7 @@ public partial class MurvController
         }
         links?.PickUp?.GameObject.SetActive(false);
         links?.DataPrompt?.GameObject.SetActive(false);
-        OnBoxPickedUp();
+        Tutorial?.OnBoxPickedUp();
     }
 
     /// <summary>The drop action: the box is put down where the player looks when the lid has closed.</summary>
@@ -198,22 +202,22 @@ public partial class MurvController
                     (Shelf.cash ??= FindFirstObjectByType<CashRegister>(includeInactive: true))?.Myitems.Add(info);
             }
         }
-        var panel = PricePanel.Of(this);
+        var panel = PricePanel.Of(UIController);
         if (panel == null)
         {
             Shelf.UpdateShelfData();
             yield break;
         }
         panel.Root.SetActive(true);
-        OnPriceAsked();
+        Tutorial?.OnPriceAsked();
         panel.Confirm.OnClick.RemoveAllListeners();
         if (panel.ItemImage != null) panel.ItemImage.Sprite = Box.IconItem;
         panel.ShowPrices(Box.PriceItem, Box.PriceItem);
-        if (Shelf.PriceText.Length > 0)
+        if (Shelf.HasPrice)
         {
             SpawnNotification(new List<string> { PlacedItemsDone });
             Shelf.UpdateShelfData();
-            OnStockedPricedGroup();
+            Tutorial?.OnStockedPricedGroup();
             panel.Root.SetActive(false);
             panel.Confirm.GameObject.SetActive(false);
             yield break;
@@ -243,7 +247,7 @@ public partial class MurvController
         string typed = panel.Field.Text;
         if (typed == NumberText.General(basePrice))
         {
-            shelf.SetAllPrices(typed);
+            shelf.SetPrice(basePrice);
         }
         else
         {
@@ -253,25 +257,15 @@ public partial class MurvController
                 SpawnNotification(new List<string> { PriceRule.Message(verdict) });
                 return;
             }
-            string price = NumberText.General(p);
-            if (shelf.PriceText.Length == 0 || shelf.PriceText == price) shelf.SetAllPrices(price);
-            else
-            {
-                string kept = shelf.PriceText;
-                for (int i = 0; i < Math.Min(2, shelf.Prices.Length); i++)
-                    if (shelf.Prices[i] != null) shelf.Prices[i].Value = kept;
-            }
+            // A group that already shows another price keeps it.
+            shelf.SetPrice(shelf.HasPrice ? shelf.Price : p);
         }
         SpawnNotification(new List<string> { PriceRule.Done });
         shelf.UpdateShelfData();
-        OnFirstPriceSet();
+        Tutorial?.OnFirstPriceSet();
         panel.Root.SetActive(false);
         panel.Confirm.GameObject.SetActive(false);
     }
 
-    // Tutorial steps these actions advance; the tutorial implements them once it exists.
-    partial void OnBoxPickedUp();
-    partial void OnPriceAsked();
-    partial void OnStockedPricedGroup();
-    partial void OnFirstPriceSet();
+    private ITutorial? Tutorial => GameSeams.Of(World).Tutorial;
 }

@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 public enum PriceVerdict { Accepted, Empty, NotANumber, TooHigh, TooLow }
 
@@ -10,6 +10,9 @@ public enum PriceVerdict { Accepted, Empty, NotANumber, TooHigh, TooLow }
 /// </summary>
 public static class PriceRule
 {
+    /// <summary>What the price panel shows as the market price: the base price plus this margin.</summary>
+    public const float MarketPriceMargin = 2.5f;
+
     public const float Factor = 1.7f;
 
     public const string SetPriceFirst = "SET PRICE FIRST";

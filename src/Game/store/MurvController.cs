@@ -1,12 +1,17 @@
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 /// <summary>
 /// The one game controller of the store scene: brings the store up, shows cash and store name, runs the store
-/// level, and hosts the ledger, the notices and the stocking transfer. Split over files by concern; other
-/// subsystems add their operations in their own files and hook into start-up through the partial methods below.
+/// level, and hosts the ledger, the notices and the stocking transfer. Split over files by concern. Start-up
+/// runs the ordered steps of <see cref="StartupSteps"/>; other subsystems join it through <see cref="FirstStart"/>
+/// and <see cref="Starting"/>, subscribed before the store starts (in their Awake).
 /// </summary>
 public partial class MurvController : Behaviour
 {
@@ -42,27 +47,53 @@ public partial class MurvController : Behaviour
     public float fillDuration;
     public bool isDebug;
 
+    /// <summary>The cash a new store opens with.</summary>
+    public const float OpeningCash = 1200f;
+
     private PreferenceStore Prefs => World.Prefs;
 
-    // Creation steps.
-    protected override void Awake()
-    {
-        Log.Enabled = isDebug;
-        OnCreatedForAds();
-    }
+    /// <summary>Raised on the very first start of a store, after its opening values are stored.</summary>
+    public event Action? FirstStart;
 
-    // Start-up steps, once every scene object exists.
+    /// <summary>Raised on every start, once the level is shown and before the rooms and placed objects come back (the café's cups load here).</summary>
+    public event Action? Starting;
+
+    protected override void Awake() => Log.Enabled = isDebug;
+
+    /// <summary>The start-up, once every scene object exists: these steps, in this order.</summary>
+    public IReadOnlyList<(string Name, Action Run)> StartupSteps =>
+    [
+        ("settings and references", Init),
+        ("first or later start", FirstOrLaterStart),
+        ("level timer", StoreLevelTimer),
+        ("level bar", StartFilling),
+        ("level display", LevelInformations),
+        ("subsystems", () => Starting?.Invoke()),
+        ("rooms", UpdateBoxsRoom),
+        ("placed objects", LoadAllData),
+        ("store colour", InitColor),
+        ("render scale", ApplyRenderScale),
+        ("cash display", ShowCashNow),
+    ];
+
     protected override void Start()
     {
-        Init();
-        if (Prefs.GetInt("firstUse") != 0)
+        Wallet.Of(World).Changed += ShowCash;
+        foreach (var (_, run) in StartupSteps) run();
+    }
+
+    private void ShowCashNow() => ShowCash(Wallet.Of(World).Cash);
+
+    private void FirstOrLaterStart()
+    {
+        if (Prefs.GetInt(GameNames.Keys.FirstUse) != 0)
         {
             IsStartGame = true;
         }
         else
         {
-            Prefs.SetInt("firstUse", 1);
-            MurvBackend.SaveData(MurvRef.CashValue, "1200", DataType.floatV);
+            Prefs.SetInt(GameNames.Keys.FirstUse, 1);
+            Wallet.Of(World).Set(OpeningCash);
             MurvBackend.SaveData(MurvRef.StoreLevel, "1", DataType.floatV);
             OpenNamingPanel();
             MurvBackend.SaveData(MurvRef.ColorMode + "r", "1", DataType.floatV);
@@ -70,27 +101,21 @@ public partial class MurvController : Behaviour
             MurvBackend.SaveData(MurvRef.ColorMode + "b", "0", DataType.floatV);
             MurvBackend.SaveData(MurvRef.ColorMode + "a", "1", DataType.floatV);
             InitialiseSliderValues();
-            OnFirstStartSliders();
+            FirstStart?.Invoke();
             MurvBackend.SaveData(MurvBackend.MusicId, "on", DataType.stringV);
             MurvBackend.SaveData(MurvBackend.ModeGameLauncher, "done", DataType.stringV);
         }
-        StoreLevelTimer();
-        StartFilling();
-        LevelInformations();
-        OnLoadCafeCups();
-        UpdateBoxsRoom();
-        OnRestorePlacedObjects();
-        InitColor();
-        ApplyRenderScale();
     }
 
-    // Cash display, after all updates.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => IsEmptyShop = TotalItems <= 0;
+
+    /// <summary>The cash display: drawn once at start-up, then each time the wallet changes.</summary>
+    private void ShowCash(float cash)
     {
-        IsEmptyShop = TotalItems <= 0;
-        if (CashValue != null)
-            CashValue.Value = NumberText.F2(MurvBackend.GetValueFromFloat(MurvRef.CashValue)) + "$";
+        if (CashValue != null) CashValue.Value = NumberText.F2(cash) + "$";
     }
+
+    protected override void OnDestroy() => Wallet.Of(World).Changed -= ShowCash;
 
     /// <summary>
     /// What initialising the settings sliders does to the stored values: a slider value of 0 becomes 0.5. Done here
@@ -118,10 +143,4 @@ public partial class MurvController : Behaviour
         BlockTutorial = true;
         OpenNamingPanel();
     }
-
-    // Hooks for the subsystems that join the start-up; each is implemented in that subsystem's own file.
-    partial void OnCreatedForAds();
-    partial void OnFirstStartSliders();
-    partial void OnLoadCafeCups();
-    partial void OnRestorePlacedObjects();
 }

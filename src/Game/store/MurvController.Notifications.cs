@@ -1,7 +1,9 @@
 using System.Collections;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 public partial class MurvController
 {
@@ -52,6 +54,4 @@ public partial class MurvController
             if (o != null && o.ActiveSelf != Status) o.SetActive(Status);
     }
 
-    // The delivery's arrival in the world belongs to the delivery subsystem.
-    partial void PlaceDeliveredLines(List<ManagerSpawning> Items);
 }

@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>
 /// The parts of the price panel the pricing steps use: its first input field and first button (inactive ones
@@ -30,9 +30,9 @@ public sealed class PricePanel
     public Text? MarketPrice { get; }
     public Image? ItemImage { get; }
 
-    public static PricePanel? Of(MurvController? controller)
+    public static PricePanel? Of(MurvUI? panels)
     {
-        var root = controller?.UIController?.PanelPrices;
+        var root = panels?.PanelPrices;
         if (root == null) return null;
         var field = root.GetComponentInChildren<InputField>(includeInactive: true);
         var confirm = root.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault();
@@ -48,7 +48,7 @@ public sealed class PricePanel
     /// <summary>Shows the current and market price of base <paramref name="basePrice"/> and pre-fills the field.</summary>
     public void ShowPrices(float basePrice, float prefill)
     {
-        if (MarketPrice != null) MarketPrice.Value = "Market Price:   " + NumberText.General(basePrice + MurvCharacter.MarketPriceMargin) + "$";
+        if (MarketPrice != null) MarketPrice.Value = "Market Price:   " + NumberText.General(basePrice + PriceRule.MarketPriceMargin) + "$";
         if (CurrentPrice != null) CurrentPrice.Value = "Current Price: " + NumberText.General(basePrice) + "$";
         Field.Text = NumberText.General(prefill);
     }

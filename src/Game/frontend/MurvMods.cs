@@ -1,11 +1,23 @@
+using Quillane.Game.Core;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Frontend;
 
-// The look-at glow: the dispatcher lights what the player looks at each frame, and every lit object fades back
-// to black by 30 % of the remaining difference per frame once it is no longer renewed.
-public partial class MurvMods
+/// <summary>
+/// Box templates and the look-at glow, on the game controller's object. The dispatcher lights what the player
+/// looks at each frame, and every lit object fades back to black by 30 % of the remaining difference per frame
+/// once it is no longer renewed.
+/// </summary>
+public class MurvMods : Behaviour
 {
+    /// <summary>Objects whose look-at glow is running.</summary>
+    public List<GameObject> modsHighDone = new();
+    /// <summary>Template of the product box ("Interactive Box" once placed).</summary>
+    public GameObject? BoxSmall;
+    /// <summary>Template of the furniture box ("BigBox").</summary>
+    public GameObject? BoxLarg;
+
     public const float GlowStep = 0.3f;
     public static readonly Color GlowOff = new(0f, 0f, 0f, 1f);
     public static readonly Color GlowGrey = new(1f / 3f, 1f / 3f, 1f / 3f, 1f / 3f);
@@ -19,7 +31,7 @@ public partial class MurvMods
         if (!modsHighDone.Contains(Model)) modsHighDone.Add(Model);
 
         var target = !Up ? GlowOff
-            : Model.Transform.ChildCount > 0 && Model.Transform.GetChild(0).GameObject.Name == Door.StoreSignName ? GlowStoreDoor
+            : Model.Transform.ChildCount > 0 && Model.Transform.GetChild(0).GameObject.Name == GameNames.Objects.StoreSign ? GlowStoreDoor
             : GlowGrey;
 
         foreach (var renderer in Model.GetComponentsInChildren<MeshRenderer>())

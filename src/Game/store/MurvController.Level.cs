@@ -1,7 +1,8 @@
 using Quillane.Enum;
+using Quillane.Game.Core;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 public partial class MurvController
 {

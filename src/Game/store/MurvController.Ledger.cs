@@ -1,51 +1,38 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
-// The placed-object ledger: one stored text, one line per box or furniture piece (see PlacedLedger for the
-// format). Every operation reads the whole text and writes it back only when something changed.
+// The ledger operations of the game controller, kept for the components that call them here; the ledger
+// itself is the PlacedObjects service. The restore builds the boxes and pieces back from its lines.
 public partial class MurvController
 {
-    private static string ReadLedger() => MurvBackend.GetValueFromString(MurvRef.ContainerGamePlay);
-
-    private void WriteLedger(string text) => World.Prefs.SetString(MurvRef.ContainerGamePlay, text);
+    private PlacedObjects Ledger => PlacedObjects.Of(World);
 
     /// <summary>Adds the line <paramref name="ID"/> unless a line with its identity is already there.</summary>
-    public void AddDataObject(string ID)
-    {
-        if (PlacedLedger.Add(ReadLedger(), ID) is { } text) WriteLedger(text);
-    }
+    public void AddDataObject(string ID) => Ledger.Add(ID);
 
     /// <summary>Rewrites the pose of the object's line(s) when it has moved. <paramref name="IDInstance"/> and <paramref name="STMode"/> are not used.</summary>
     public void SaveDataObject(GameObject ModelObject, string NameIcon, string ItemTitle, int TotalItems, string IDInstance, Vector3 NewPos, Vector3 NewRot, bool STMode)
-    {
-        string before = ReadLedger();
-        string after = PlacedLedger.Save(before, ModelObject.Name, NameIcon, ItemTitle, TotalItems, NewPos, NewRot);
-        if (after != before) WriteLedger(after);
-    }
+        => Ledger.Save(ModelObject.Name, NameIcon, ItemTitle, TotalItems, NewPos, NewRot);
 
     /// <summary>Lowers the count of the box line <paramref name="ID"/> by <paramref name="Removed"/> and gives the box the new count.</summary>
     public void UpdateDataObject(string ID, int Removed, MurvBox Box)
     {
-        if (PlacedLedger.Update(ReadLedger(), ID, Removed) is not { } r) return;
-        Box.CountItems = r.Count;
-        WriteLedger(r.Text);
+        if (Ledger.Lower(ID, Removed) is { } count) Box.CountItems = count;
     }
 
     /// <summary>Removes the line(s) with the identity of <paramref name="ID"/>.</summary>
-    public void RemoveObject(string ID)
-    {
-        if (PlacedLedger.Remove(ReadLedger(), ID) is { } text) WriteLedger(text);
-    }
-
-    partial void OnRestorePlacedObjects() => LoadAllData();
+    public void RemoveObject(string ID) => Ledger.Remove(ID);
 
     /// <summary>Recreates every box and furniture piece of the ledger; run once by the start-up steps.</summary>
     public void LoadAllData()
     {
         var catalogue = ComputerController ?? FindFirstObjectByType<ComputerController>(includeInactive: true);
-        foreach (var line in PlacedLedger.ReadLines(ReadLedger()))
+        foreach (var line in Ledger.Lines)
         {
             if (!LedgerEntry.TryRead(line, out var e, out var problem))
             {

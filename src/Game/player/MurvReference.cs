@@ -1,7 +1,9 @@
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Store;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Player;
 
 /// <summary>
 /// A placed furniture piece: keeps its ledger line current, registers the two built-in shelves on the first
@@ -29,12 +31,12 @@ public partial class MurvReference : Behaviour
     public int IsUsed;
     public bool isLeftShelf, isRightShelf;
 
-    public const string FirstPlayKey = "firstPlay";
-    public const string BuiltInShelfName = "shelf";
+    public const string FirstPlayKey = GameNames.Keys.FirstPlay;
+    public const string BuiltInShelfName = GameNames.Objects.BuiltInShelf;
     public const string LeftShelfLine = "shelf/shelf/single_shelf/1/1/(31.0556, 3.02, 3.60403)/(0.00, -90.00, 0.00)";
     public const string RightShelfLine = "shelf/shelf/single_shelf/1/2/(31.0556, 3.02, -1.813604)/(0.00, -90.00, 0.00)";
     /// <summary>Placed furniture's layer.</summary>
-    public const int FurnitureLayer = 11;
+    public const int FurnitureLayer = GameNames.Layers.Furniture;
 
     private bool _enabledOnce;
 
@@ -101,15 +103,9 @@ public partial class MurvReference : Behaviour
     private void AdoptStoredPose()
     {
         if (!isLeftShelf && !isRightShelf) return;
-        var identity = PlacedLedger.IdentityOf(IDIInformation);
-        if (identity == null) return;
-        foreach (var line in PlacedLedger.ReadLines(World.Prefs.GetString(MurvRef.ContainerGamePlay)))
-        {
-            if (!PlacedLedger.HasIdentity(line, identity) || !LedgerEntry.TryRead(line, out var e, out _)) continue;
-            Transform.Position = e.Position;
-            Transform.EulerAngles = e.Euler;
-            return;
-        }
+        if (PlacedObjects.Of(World).Find(IDIInformation) is not { } e) return;
+        Transform.Position = e.Position;
+        Transform.EulerAngles = e.Euler;
     }
 
     private void Save()

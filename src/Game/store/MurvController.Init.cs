@@ -1,7 +1,11 @@
 using Quillane.Enum;
+using Quillane.Game.Core;
+using Quillane.Game.Frontend;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 public partial class MurvController
 {
@@ -85,19 +89,13 @@ public partial class MurvController
     /// <summary>For a control: shows the ad manager's loading panel and the full-screen ad 1 s later.</summary>
     public void showInterAd()
     {
-        if (!HasAdManager) return;
-        ShowAdLoadingPanel();
+        if (Ads is not { } ads) return;
+        ads.ShowLoadingPanel();
         Invoke(nameof(DisplayAd), 1f);
     }
 
-    public void DisplayAd()
-    {
-        if (HasAdManager) ShowInterstitialAd();
-    }
+    public void DisplayAd() => Ads?.ShowInterstitial();
 
-    // The ad manager joins later; until then these calls are skipped.
-    private bool HasAdManager { get { bool has = false; QueryAdManager(ref has); return has; } }
-    partial void QueryAdManager(ref bool exists);
-    partial void ShowAdLoadingPanel();
-    partial void ShowInterstitialAd();
+    // Without an ad manager in the scene these calls are skipped.
+    private IAds? Ads => GameSeams.Of(World).Ads;
 }

@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>One catalogue product or furniture piece. Its icon's name identifies it everywhere.</summary>
 public sealed class ShopItem

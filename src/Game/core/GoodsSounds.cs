@@ -1,6 +1,6 @@
 using Quillane.Platform;
 
-namespace Quillane;
+namespace Quillane.Game.Core;
 
 /// <summary>
 /// The random one-shots of boxes and shelves (an item put on a shelf, a big box handled). They play on one
@@ -8,7 +8,7 @@ namespace Quillane;
 /// </summary>
 public static class GoodsSounds
 {
-    public const string SourceName = "GoodsSounds";
+    public const string SourceName = GameNames.Objects.GoodsSounds;
 
     public static void PlayItemPut(World world) => PlayRandom(world, GameSounds.ItemPut);
 

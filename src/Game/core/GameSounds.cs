@@ -1,4 +1,6 @@
-namespace Quillane.Platform;
+using Quillane.Platform;
+
+namespace Quillane.Game.Core;
 
 /// <summary>
 /// The game's whole sound set, synthesised on first use: no sound files ship with the game. Each clip has its

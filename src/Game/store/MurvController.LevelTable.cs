@@ -1,4 +1,4 @@
-namespace Quillane;
+namespace Quillane.Game.Store;
 
 public partial class MurvController
 {

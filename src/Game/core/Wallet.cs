@@ -1,0 +1,64 @@
+using Quillane.Platform;
+
+namespace Quillane.Game.Core;
+
+/// <summary>
+/// The store's cash: the one owner of the stored "CashValue". Every payment and every earning goes through it,
+/// and the displays redraw on <see cref="Changed"/> instead of reading the store every frame.
+/// </summary>
+public sealed class Wallet : IWorldService, IWorldAware
+{
+    public const string ShortMessage = "Not Enough Cash.";
+
+    private PreferenceStore? _prefs;
+
+    /// <summary>Raised with the new balance after every change made through the wallet.</summary>
+    public event Action<float>? Changed;
+
+    /// <summary>The wallet of <paramref name="world"/>, made on first use.</summary>
+    public static Wallet Of(World world) => world.Service<Wallet>();
+
+    void IWorldAware.Attach(World world) => _prefs = world.Prefs;
+
+    private PreferenceStore Prefs => _prefs ?? throw new InvalidOperationException("The wallet is not attached to a world.");
+
+    public float Cash => Prefs.GetFloat(GameNames.Keys.Cash);
+
+    /// <summary>Whether the balance covers <paramref name="amount"/>.</summary>
+    public bool CanAfford(float amount) => Cash >= amount;
+
+    /// <summary>
+    /// Pays <paramref name="amount"/> when the balance covers it. When it does not, nothing changes and
+    /// <paramref name="why"/> says so.
+    /// </summary>
+    public bool TrySpend(float amount, out string? why)
+    {
+        if (amount < 0f || float.IsNaN(amount))
+        {
+            why = $"A payment of {amount} is not a price.";
+            return false;
+        }
+        if (!CanAfford(amount))
+        {
+            why = ShortMessage;
+            return false;
+        }
+        why = null;
+        Set(Cash - amount);
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="amount"/> (a sale, a reward, a refund).</summary>
+    public void Earn(float amount)
+    {
+        if (amount < 0f || float.IsNaN(amount)) throw new ArgumentOutOfRangeException(nameof(amount), amount, "Earnings are never negative.");
+        Set(Cash + amount);
+    }
+
+    /// <summary>Sets the balance outright (the first start's opening cash).</summary>
+    public void Set(float cash)
+    {
+        Prefs.SetFloat(GameNames.Keys.Cash, cash);
+        Changed?.Invoke(cash);
+    }
+}
