@@ -9,9 +9,9 @@ public static class HeadlessHost
     public const float Step = 1f / 60f;
 
     /// <summary>Runs <paramref name="frames"/> frames (or until the game quits or Ctrl+C), then the quit event.</summary>
-    public static FrameTimes Run(World world, int? frames)
+    public static FrameTimes Run(World world, int? frames, bool recordFrameTimes = false)
     {
-        var timing = new FrameTimes();
+        var timing = new FrameTimes { Recording = recordFrameTimes };
         bool cancelled = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancelled = true; };
         Console.CancelKeyPress += onCancel;

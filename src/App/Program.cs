@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillane.Platform;
 using Quillane.Platform.Raylib;
 
@@ -85,7 +86,7 @@ public static class Program
         PreferenceFile prefs;
         try
         {
-            prefs = PreferenceFile.Open(world, dataDir);
+            prefs = PreferenceFile.Open(world, dataDir, StoredKeyRules.Schema);
         }
         catch (DataFolderException e)
         {
@@ -93,8 +94,16 @@ public static class Program
             return 1;
         }
         using var _ = prefs;
-        if (prefs.LoadedFrom == PreferenceSource.Backup)
-            Console.Error.WriteLine("Quillane: the saved progress was damaged; it was restored from the last good copy.");
+        if (prefs.Health.LoadProblem is { } problem) Console.Error.WriteLine($"Quillane: {problem}");
+
+        // A polite stop (SIGTERM: a logout, a system shutdown, kill) ends the game like closing its window:
+        // the frame loop sees the quit request, and the closing save and log line follow as usual.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            Log.Info("Quillane asked to stop (SIGTERM); closing.");
+            world.RequestQuit();
+        });
 
         GameSounds.BuildAllInBackground();
         world.Scenes.SceneLoaded += name => Log.Info($"Scene {name} loaded.");
@@ -108,7 +117,7 @@ public static class Program
         FrameTimes timing;
         if (options.Headless)
         {
-            timing = HeadlessHost.Run(world, options.Frames);
+            timing = HeadlessHost.Run(world, options.Frames, options.Bench);
         }
         else
         {
@@ -121,6 +130,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 ScreenshotFolder = dataDir,
                 Unpaced = options.Bench,
+                RecordFrameTimes = options.Bench,
                 Verbose = options.Verbose,
             });
             AddLayers(host, world);

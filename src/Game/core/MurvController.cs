@@ -82,6 +82,7 @@ public partial class MurvController : Behaviour
         OnRestorePlacedObjects();
         InitColor();
         ApplyRenderScale();
+        ShowSaveHealth();
     }
 
     // Cash display, after all updates.

@@ -45,7 +45,16 @@ internal static class ShopSeams
 
     public static float Cash => MurvBackend.GetValueFromFloat(MurvRef.CashValue);
 
-    public static void SetCash(float value) => World.Current!.Prefs.SetFloat(MurvRef.CashValue, value);
+    /// <summary>Stores the cash; a sum that is not a number or past the store's limit is refused and the cash kept.</summary>
+    public static void SetCash(float value)
+    {
+        if (!float.IsFinite(value) || MathF.Abs(value) > StoredKeyRules.MaxCash)
+        {
+            Log.Error($"Cash: refused to store {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; the cash stays {Cash.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+            return;
+        }
+        World.Current!.Prefs.SetFloat(MurvRef.CashValue, value);
+    }
 }
 
 /// <summary>

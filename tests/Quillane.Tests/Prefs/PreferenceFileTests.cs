@@ -231,7 +231,7 @@ public class PreferenceFileTests : IDisposable
         }
     }
 
-    private static string ProbePath()
+    internal static string ProbePath()
     {
         // The test project builds the probe next to itself: tests/Quillane.PrefsProbe/bin/<config>/<tfm>/.
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
