@@ -94,7 +94,7 @@ public static class Program
             return 1;
         }
         using var _ = prefs;
-        if (prefs.Health.LoadProblem is { } problem) Console.Error.WriteLine($"Quillane: {problem}");
+        if (prefs.Health.LoadDetails is { } problem) Console.Error.WriteLine($"Quillane: {problem}");
 
         // A polite stop (SIGTERM: a logout, a system shutdown, kill) ends the game like closing its window:
         // the frame loop sees the quit request, and the closing save and log line follow as usual.

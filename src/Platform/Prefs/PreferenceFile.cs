@@ -84,22 +84,30 @@ public sealed class PreferenceFile : IWorldService, IDisposable
 
     private PreferenceStore Load()
     {
-        var (copy, problem) = LoadCopies();
+        var (copy, told) = LoadCopies();
         var store = copy.Store ?? new PreferenceStore();
-        var rejected = new List<string>(copy.Rejected);
+        var rejected = new List<(string Key, string Why)>(copy.Rejected);
         if (_schema != null) rejected.AddRange(_schema.Apply(store));
         if (rejected.Count > 0)
         {
-            string list = string.Join("; ", rejected);
+            string list = string.Join("; ", rejected.Select(r => r.Why));
             Log.Warning($"Preferences: stored values set right: {list}.");
-            problem = (problem == null ? "" : problem + " ") + $"Some saved values were not valid and were reset: {list}.";
+            string keys = string.Join(", ", rejected.Select(r => r.Key));
+            told = Join(told, new Told($"Some saved values were not valid and were reset: {keys}.",
+                                       $"Some saved values were not valid and were reset: {list}."));
         }
-        Health.LoadProblem = problem;
+        Health.LoadProblem = told?.Short;
+        Health.LoadDetails = told?.Full;
         return store;
     }
 
+    /// <summary>What the player is told: a short text for the window, the full one for the console and log.</summary>
+    private sealed record Told(string Short, string Full);
+
+    private static Told? Join(Told? a, Told b) => a == null ? b : new Told(a.Short + " " + b.Short, a.Full + " " + b.Full);
+
     /// <summary>Reads the newest complete copy; returns it and what the player should be told, if anything.</summary>
-    private (ReadResult Store, string? Problem) LoadCopies()
+    private (ReadResult Store, Told? Told) LoadCopies()
     {
         var main = TryRead(FilePath);
         if (main.Store != null) { LoadedFrom = PreferenceSource.File; return (main, null); }
@@ -125,7 +133,8 @@ public sealed class PreferenceFile : IWorldService, IDisposable
                 return (backup, null);
             }
             Log.Warning($"Preferences: '{FilePath}' could not be read ({main.Problem}); it was kept aside and the backup was loaded.");
-            return (backup, $"Your saved progress {main.Cause}, so the last good copy was loaded. {Kept(mainAside)}");
+            return (backup, new Told($"Your saved progress {main.ShortCause}; the last good copy was loaded. {KeptShort(mainAside)}",
+                                     $"Your saved progress {main.Cause}, so the last good copy was loaded. {Kept(mainAside)}"));
         }
 
         LoadedFrom = PreferenceSource.Empty;
@@ -133,10 +142,12 @@ public sealed class PreferenceFile : IWorldService, IDisposable
         if (main.Problem == null && backup.Problem == null) return (fresh, null);
         Log.Error($"Preferences: neither {FileName} ({main.Problem ?? "missing"}) nor {BackupName} ({backup.Problem ?? "missing"}) in '{Folder}' could be read; " +
                   "both were kept aside and the game starts with fresh preferences.");
-        string what = main.Problem != null && backup.Problem != null
-            ? $"Your saved progress and its backup {BothCause(main, backup)}"
-            : $"Your saved progress {(main.Problem != null ? main.Cause : backup.Cause)}";
-        return (fresh, $"{what}, so the game starts fresh. {Kept(mainAside, backupAside)}");
+        bool both = main.Problem != null && backup.Problem != null;
+        var bad = main.Problem != null ? main : backup;
+        string what = both ? $"Your saved progress and its backup {BothCause(main, backup)}" : $"Your saved progress {bad.Cause}";
+        string shortWhat = both ? $"Your saved progress and its backup {BothCause(main, backup)}" : $"Your saved progress {bad.ShortCause}";
+        return (fresh, new Told($"{shortWhat}; the game starts fresh. {KeptShort(mainAside, backupAside)}",
+                                $"{what}, so the game starts fresh. {Kept(mainAside, backupAside)}"));
     }
 
     private static string BothCause(ReadResult a, ReadResult b)
@@ -150,9 +161,17 @@ public sealed class PreferenceFile : IWorldService, IDisposable
             : $"The {(kept.Count == 1 ? "copy was" : "copies were")} kept in {Folder} as {string.Join(" and ", kept)}.";
     }
 
-    private sealed record ReadResult(PreferenceStore? Store, string? Problem, bool Unreadable, bool Exists, List<string> Rejected)
+    private string KeptShort(params string?[] asides)
+    {
+        int kept = asides.Count(p => p != null);
+        return kept == 0 ? $"The copies are still in {Folder}." : $"The {(kept == 1 ? "copy is" : "copies are")} kept in {Folder}.";
+    }
+
+    private sealed record ReadResult(PreferenceStore? Store, string? Problem, bool Unreadable, bool Exists, List<(string Key, string Why)> Rejected)
     {
         public string Cause => Unreadable ? $"could not be read ({Problem})" : "was damaged";
+
+        public string ShortCause => Unreadable ? "could not be read" : "was damaged";
     }
 
     private ReadResult TryRead(string path)
@@ -163,7 +182,7 @@ public sealed class PreferenceFile : IWorldService, IDisposable
             long length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
                 return new ReadResult(null, $"the file is {length >> 20} MB, more than a save can be", false, true, []);
-            var rejected = new List<string>();
+            var rejected = new List<(string, string)>();
             var store = PreferenceJson.Parse(File.ReadAllBytes(path), _schema, rejected);
             return new ReadResult(store, null, false, true, rejected);
         }
@@ -332,7 +351,7 @@ internal static class PreferenceJson
     public static PreferenceStore Parse(byte[] bytes) => Parse(bytes, null, []);
 
     /// <summary>Reads the file; text longer than its limit is left out (or replaced by its rule's fallback) and listed in <paramref name="rejected"/>.</summary>
-    public static PreferenceStore Parse(byte[] bytes, PreferenceSchema? schema, List<string> rejected)
+    public static PreferenceStore Parse(byte[] bytes, PreferenceSchema? schema, List<(string Key, string Why)> rejected)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -373,7 +392,7 @@ internal static class PreferenceJson
         return store;
     }
 
-    private static void LoadText(PreferenceStore store, string key, JsonElement value, PreferenceSchema? schema, List<string> rejected)
+    private static void LoadText(PreferenceStore store, string key, JsonElement value, PreferenceSchema? schema, List<(string Key, string Why)> rejected)
     {
         int max = schema?.MaxTextLength(key) ?? PreferenceSchema.DefaultMaxTextLength;
         // Measured on the raw bytes first, so a huge value is never turned into a string: a character takes at
@@ -389,8 +408,8 @@ internal static class PreferenceJson
         if (schema?.RuleFor(key)?.Fallback is string fallback)
         {
             store.Load(key, PreferenceKind.Text, fallback);
-            rejected.Add($"{key} was {length}, more than {max}; it was set to \"{fallback}\"");
+            rejected.Add((key, $"{key} was {length}, more than {max}; it was set to \"{fallback}\""));
         }
-        else rejected.Add($"{key} was {length}, more than {max}; it was left out");
+        else rejected.Add((key, $"{key} was {length}, more than {max}; it was left out"));
     }
 }

@@ -40,12 +40,12 @@ public sealed class PreferenceSchema
 
     /// <summary>
     /// Checks every known key of <paramref name="store"/>; a value that breaks its rule is removed or replaced by
-    /// the fallback, without marking the store dirty. Returns one line per key that was set right.
+    /// the fallback, without marking the store dirty. Returns each key that was set right, with why.
     /// </summary>
-    public List<string> Apply(PreferenceStore store)
+    public List<(string Key, string Why)> Apply(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var problems = new List<string>();
+        var problems = new List<(string Key, string Why)>();
         foreach (var rule in _rules.Values)
         {
             if (!store.TryGet(rule.Key, out var kind, out var value)) continue;
@@ -54,12 +54,12 @@ public sealed class PreferenceSchema
             if (rule.Fallback is { } f)
             {
                 store.Load(rule.Key, rule.Kind, f);
-                problems.Add($"{rule.Key} {why}; it was set to {Convert.ToString(f, CultureInfo.InvariantCulture)}");
+                problems.Add((rule.Key, $"{rule.Key} {why}; it was set to {Convert.ToString(f, CultureInfo.InvariantCulture)}"));
             }
             else
             {
                 store.Unload(rule.Key);
-                problems.Add($"{rule.Key} {why}; it was left out");
+                problems.Add((rule.Key, $"{rule.Key} {why}; it was left out"));
             }
         }
         return problems;

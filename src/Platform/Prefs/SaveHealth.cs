@@ -14,8 +14,11 @@ public sealed class SaveHealth
     /// <summary>The words shown when saving works again after it failed.</summary>
     public const string SavingAgainText = "Your progress is being saved again.";
 
-    /// <summary>What went wrong with the stored progress when it was loaded, for the player; null when nothing did.</summary>
+    /// <summary>What went wrong with the stored progress when it was loaded, short enough for the window; null when nothing did.</summary>
     public string? LoadProblem { get; internal set; }
+
+    /// <summary>The same in full (the causes, the names the bad copies were kept under), for the console and the log.</summary>
+    public string? LoadDetails { get; internal set; }
 
     /// <summary>False while saves fail.</summary>
     public bool IsSaving { get; private set; } = true;

@@ -4,7 +4,7 @@ using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Prefs;
 
-public class PreferenceFileTests : IDisposable
+public sealed class PreferenceFileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
     private readonly List<PreferenceFile> _open = new();
@@ -31,7 +31,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void Values_of_every_kind_survive_a_restart_exactly()
+    public void ValuesOfEveryKindSurviveARestartExactly()
     {
         var (w, f) = Run();
         float[] tricky = [0.1f, 1f / 3f, 1200f, -0f, float.Epsilon, float.MaxValue, 16777217f, float.NaN, float.NegativeInfinity];
@@ -63,7 +63,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void Changes_reach_the_file_at_the_end_of_the_frame_and_on_focus_loss_or_quit()
+    public void ChangesReachTheFileAtTheEndOfTheFrameAndOnFocusLossOrQuit()
     {
         var (w, f) = Run();
         string text() => File.Exists(f.FilePath) ? File.ReadAllText(f.FilePath) : "";
@@ -82,11 +82,11 @@ public class PreferenceFileTests : IDisposable
         Assert.Contains("Corner", text());
         Assert.Contains("firstUse", File.ReadAllText(f.BackupPath)); // the previous good file
 
-        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), p => p.EndsWith(".tmp"));
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), p => p.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_second_copy_is_refused_while_the_first_holds_the_folder()
+    public void ASecondCopyIsRefusedWhileTheFirstHoldsTheFolder()
     {
         var (_, first) = Run();
         var e = Assert.Throws<DataFolderInUseException>(() => PreferenceFile.Open(new World(2), _dir.Path));
@@ -108,7 +108,7 @@ public class PreferenceFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedMains))]
-    public void A_damaged_file_is_logged_kept_aside_and_the_backup_used(string what, string damaged)
+    public void ADamagedFileIsLoggedKeptAsideAndTheBackupUsed(string what, string damaged)
     {
         _ = what;
         var (w, f) = Run();
@@ -137,7 +137,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void With_both_files_damaged_the_game_starts_fresh_and_keeps_both_aside()
+    public void WithBothFilesDamagedTheGameStartsFreshAndKeepsBothAside()
     {
         File.WriteAllText(_dir.File(PreferenceFile.FileName), "{ broken");
         File.WriteAllText(_dir.File(PreferenceFile.BackupName), "also broken");
@@ -158,7 +158,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_with_a_backup_left_by_a_crash_between_renames_loads_the_backup()
+    public void AMissingFileWithABackupLeftByACrashBetweenRenamesLoadsTheBackup()
     {
         var (w, f) = Run();
         w.Prefs.SetInt("LiscenseNo", 3);
@@ -174,7 +174,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_save_is_reported_once_and_saving_resumes_when_it_can()
+    public void AFailingSaveIsReportedOnceAndSavingResumesWhenItCan()
     {
         var (w, f) = Run();
         string blocker = f.FilePath + ".tmp";
@@ -194,7 +194,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_game_loses_nothing_older_than_its_last_finished_frame()
+    public void AKilledGameLosesNothingOlderThanItsLastFinishedFrame()
     {
         string probe = ProbePath();
         int stored = 0;
@@ -214,7 +214,7 @@ public class PreferenceFileTests : IDisposable
             string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
-                lastPrinted = int.Parse(line);
+                lastPrinted = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
                 if (++seen == 10 && run == 0) // another process holds the folder
                     Assert.Throws<DataFolderInUseException>(() => PreferenceFile.Open(new World(3), _dir.Path));
                 if (seen == killAfter) p.Kill(); // SIGKILL: no flush, no quit event
@@ -242,14 +242,14 @@ public class PreferenceFileTests : IDisposable
     }
 }
 
-public class DataFolderTests : IDisposable
+public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void The_folder_comes_from_the_override_then_xdg_then_home_and_is_created()
+    public void TheFolderComesFromTheOverrideThenXdgThenHomeAndIsCreated()
     {
         string Resolve(string? over, string? xdg, string? home)
             => DataFolder.Resolve(over, name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null });
@@ -266,7 +266,7 @@ public class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_created_gives_a_clear_message()
+    public void AFolderThatCannotBeCreatedGivesAClearMessage()
     {
         File.WriteAllText(_dir.File("taken"), "a file, not a folder");
         var e = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(_dir.File("taken")));

@@ -70,9 +70,11 @@ public sealed class DamagedSaveTests : IDisposable
         var world = new World(1, _dir.Path);
         _file = PreferenceFile.Open(world, _dir.Path, StoredKeyRules.Schema);
 
-        string told = _file.Health.LoadProblem ?? "";
+        string told = _file.Health.LoadDetails ?? "";
+        // The window gets the short form: what happened and the folder, on two lines of the hint.
+        if (_file.Health.LoadProblem is { } shown) Assert.True(shown.Length <= 140 + _dir.Path.Length, shown);
         foreach (var part in c.Told) Assert.Contains(part, told, StringComparison.Ordinal);
-        if (c.Told.Any(t => t.Contains("damaged", StringComparison.Ordinal))) Assert.Contains(_dir.Path, told, StringComparison.Ordinal);
+        if (c.Told.Any(t => t.Contains("damaged-", StringComparison.Ordinal))) Assert.Contains(_dir.Path, _file.Health.LoadProblem, StringComparison.Ordinal);
         foreach (var key in c.Kept) Assert.True(world.Prefs.HasKey(key), $"{key} was lost");
         foreach (var key in c.Gone) Assert.False(world.Prefs.HasKey(key), $"{key} was kept");
         if (c.Kept.Contains("CashValue")) Assert.Equal(5000f, world.Prefs.GetFloat("CashValue"));
@@ -96,7 +98,8 @@ public sealed class DamagedSaveTests : IDisposable
         var world = new World(1, _dir.Path);
         _file = PreferenceFile.Open(world, _dir.Path, StoredKeyRules.Schema);
 
-        string told = _file.Health.LoadProblem ?? "";
+        string told = _file.Health.LoadDetails ?? "";
+        Assert.Contains("could not be read", _file.Health.LoadProblem, StringComparison.Ordinal);
         Assert.Contains("could not be read", told, StringComparison.Ordinal);
         Assert.DoesNotContain("damaged", told, StringComparison.Ordinal);
         Assert.Contains("prefs.json.unreadable-", told, StringComparison.Ordinal);

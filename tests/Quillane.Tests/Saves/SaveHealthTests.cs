@@ -48,7 +48,8 @@ public sealed class SaveHealthTests : IDisposable
         StoreScene.BuildScene(host.World, null);
         host.Step();
         string Hint() => host.World.FindObjectsByType<Text>(includeInactive: true).Single(t => t.GameObject.Name == "NotifyUser").Value;
-        Assert.Contains("damaged, so the game starts fresh", Hint(), StringComparison.Ordinal);
+        Assert.Equal(file.Health.LoadProblem, Hint());
+        Assert.Contains("were damaged; the game starts fresh", Hint(), StringComparison.Ordinal);
         Assert.Contains(_dir.Path, Hint(), StringComparison.Ordinal);
 
         Directory.CreateDirectory(_dir.File(PreferenceFile.TempName));
