@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillane.Game.Core;
 using Quillane.Game.Scene;
 using Quillane.Platform;
@@ -87,7 +88,7 @@ public static class Program
         PreferenceFile prefs;
         try
         {
-            prefs = PreferenceFile.Open(world, dataDir);
+            prefs = PreferenceFile.Open(world, dataDir, StoredKeyRules.Schema);
         }
         catch (DataFolderException e)
         {
@@ -95,8 +96,16 @@ public static class Program
             return 1;
         }
         using var _ = prefs;
-        if (prefs.LoadedFrom == PreferenceSource.Backup)
-            Console.Error.WriteLine("Quillane: the saved progress was damaged; it was restored from the last good copy.");
+        if (prefs.Health.LoadDetails is { } problem) Console.Error.WriteLine($"Quillane: {problem}");
+
+        // A polite stop (SIGTERM: a logout, a system shutdown, kill) ends the game like closing its window:
+        // the frame loop sees the quit request, and the closing save and log line follow as usual.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            Log.Info("Quillane asked to stop (SIGTERM); closing.");
+            world.RequestQuit();
+        });
 
         GameSounds.BuildAllInBackground();
         world.Scenes.SceneLoaded += name => Log.Info($"Scene {name} loaded.");
@@ -110,7 +119,7 @@ public static class Program
         FrameTimes timing;
         if (options.Headless)
         {
-            timing = RunHeadless(world, options.Frames);
+            timing = RunHeadless(world, options.Frames, options.Bench);
         }
         else
         {
@@ -123,6 +132,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 ScreenshotFolder = dataDir,
                 Unpaced = options.Bench,
+                RecordFrameTimes = options.Bench,
                 Verbose = options.Verbose,
             });
             AddLayers(host, world);
@@ -146,9 +156,9 @@ public static class Program
     }
 
     /// <summary>Runs the world without a window (or until Ctrl+C), timing each frame for the bench report.</summary>
-    private static FrameTimes RunHeadless(World world, int? frames)
+    private static FrameTimes RunHeadless(World world, int? frames, bool recordFrameTimes)
     {
-        var timing = new FrameTimes();
+        var timing = new FrameTimes { Recording = recordFrameTimes };
         var host = new HeadlessHost(world);
         host.FrameEnded += timing.Mark;
         bool cancelled = false;

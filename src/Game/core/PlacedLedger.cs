@@ -82,8 +82,15 @@ public static class PlacedLedger
         var lines = ReadLines(ledger);
         var result = new List<string>(lines.Count);
         string countText = NumberText.General(count);
+        // Only a line that starts with these fields can match; the others are kept without being taken apart.
+        string prefix = string.Join(Separator, objectName, title, icon) + Separator;
         foreach (var line in lines)
         {
+            if (!line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                if (line.AsSpan().Count(Separator) >= FieldCount - 1) result.Add(line);
+                continue;
+            }
             if (!TrySplit(line, out var f)) continue;
             bool match = f[0] == objectName && f[2] == icon && f[1] == title && SameInteger(f[4], count, countText);
             if (!match)

@@ -55,9 +55,17 @@ public sealed class Wallet : IWorldService, IWorldAware
         Set(Cash + amount);
     }
 
-    /// <summary>Sets the balance outright (the first start's opening cash).</summary>
+    /// <summary>
+    /// Sets the balance outright (the first start's opening cash). A balance that is not a number or is past the
+    /// store's limit is refused and logged, and the cash stays as it was.
+    /// </summary>
     public void Set(float cash)
     {
+        if (!float.IsFinite(cash) || MathF.Abs(cash) > StoredKeyRules.MaxCash)
+        {
+            Log.Error($"Cash: refused to store {NumberText.General(cash)}; the cash stays {NumberText.General(Cash)}.");
+            return;
+        }
         Prefs.SetFloat(GameNames.Keys.Cash, cash);
         Changed?.Invoke(cash);
     }

@@ -47,6 +47,27 @@ public partial class MurvController
         if (NotifyUser != null) NotifyUser.Value = hint;
     }
 
+    /// <summary>
+    /// Tells the player on the hint line about their saved progress: a damaged or unreadable copy found at start,
+    /// and saving that stops or works again.
+    /// </summary>
+    private void ShowSaveHealth()
+    {
+        if (World.FindService<PreferenceFile>()?.Health is not { } health) return;
+        if (health.LoadProblem is { } problem) ShowHint(problem);
+        if (!health.IsSaving && health.SaveProblem is { } failing) ShowHint(failing);
+        health.Told += ShowHint;
+        _saveHealth = health;
+    }
+
+    private SaveHealth? _saveHealth;
+
+    private void StopShowingSaveHealth()
+    {
+        if (_saveHealth != null) _saveHealth.Told -= ShowHint;
+        _saveHealth = null;
+    }
+
     /// <summary>Shows or hides the controller's outline objects, touching only those that differ.</summary>
     public void SetOutline(bool Status)
     {

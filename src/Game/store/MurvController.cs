@@ -74,6 +74,7 @@ public partial class MurvController : Behaviour
         ("store colour", InitColor),
         ("render scale", ApplyRenderScale),
         ("cash display", ShowCashNow),
+        ("save health", ShowSaveHealth),
     ];
 
     protected override void Start()
@@ -115,7 +116,11 @@ public partial class MurvController : Behaviour
         if (CashValue != null) CashValue.Value = NumberText.F2(cash) + "$";
     }
 
-    protected override void OnDestroy() => Wallet.Of(World).Changed -= ShowCash;
+    protected override void OnDestroy()
+    {
+        Wallet.Of(World).Changed -= ShowCash;
+        StopShowingSaveHealth();
+    }
 
     /// <summary>
     /// What initialising the settings sliders does to the stored values: a slider value of 0 becomes 0.5. Done here

@@ -23,6 +23,9 @@ public sealed record WindowOptions
     /// <summary>Frame pacing off (no vertical sync, no frame-rate cap), so frame times show the real cost.</summary>
     public bool Unpaced { get; init; }
 
+    /// <summary>Keep each frame's time for the bench report (<see cref="WindowHost.Timing"/>).</summary>
+    public bool RecordFrameTimes { get; init; }
+
     /// <summary>Let the window library write its info lines to the console.</summary>
     public bool Verbose { get; init; }
 }
@@ -45,7 +48,7 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
     public World World { get; } = world;
     public WindowOptions Options { get; } = options;
     public Renderer3D Renderer { get; } = new();
-    public FrameTimes Timing { get; } = new();
+    public FrameTimes Timing { get; } = new() { Recording = options.RecordFrameTimes };
     public IReadOnlyList<IHostLayer> Layers => _layers;
     public int FramesRun { get; private set; }
 

@@ -31,6 +31,12 @@ public abstract class Collider : Component
     internal int QueryMark;             // de-duplicates a collider found in several grid cells
     internal GridRange Cells;           // cells it is filed under
     internal bool InLargeList;
+    internal GridRange TriggerCells;    // the same in the grid of triggers, while it is one
+    internal bool InTriggerLargeList;
+    internal bool InTriggerGrid;
+    internal int ShapeVersion;          // counts shape changes, so a body can tell its support has not moved
+    internal int ChangedEpoch = -1;     // the trigger-pair search its shape last changed before
+    internal bool WasLive;              // liveness at the last trigger-pair search
 
     /// <summary>The collider's shape in world space for a given object-to-world matrix.</summary>
     internal abstract WorldShape ComputeShape(Matrix4x4 localToWorld);
@@ -53,6 +59,7 @@ public abstract class Collider : Component
     {
         Physics = null; ShapeDirty = true; Body = null; ShapeParent = null;
         QueryMark = 0; Cells = default; InLargeList = false;
+        TriggerCells = default; InTriggerLargeList = false; InTriggerGrid = false; ShapeVersion++;
     }
 
     /// <summary>Unit axes and their scale factors from an object-to-world matrix (row-vector convention).</summary>

@@ -15,11 +15,18 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<CharacterController> _controllers = new();
     private readonly SpatialGrid _grid = new();
+    private readonly SpatialGrid _triggerGrid = new(triggers: true); // what a solid collider can make a trigger pair with
     private long _syncedStamp = -1;
     private bool _shapesDirty = true;
     private bool _ownersDirty = true;
     private bool _bodyListsDirty = true;
     private int _queryMark;
+
+    // Trigger pairs of a sleeping body that nothing around has touched stay as they were, so a settled pile
+    // costs nothing to search. Anything else that changes (a static or kinematic collider moving, appearing,
+    // going or turning into a trigger) makes the next search a full one.
+    private int _pairEpoch;
+    private bool _fullPairSearch = true;
 
     // Scratch lists, reused so steps and queries do not allocate.
     private readonly List<Collider> _candidates = new();
@@ -57,8 +64,11 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         c.ShapeMatrix = c.Transform.LocalToWorld;
         c.Shape = c.ComputeShape(c.ShapeMatrix);
         c.ShapeDirty = false;
+        c.ShapeVersion++;
+        _fullPairSearch = true;
         _colliders.Add(c);
         _grid.Insert(c);
+        if (c.IsTrigger) { _triggerGrid.Insert(c); c.InTriggerGrid = true; }
         _ownersDirty = true;
     }
 
@@ -66,6 +76,9 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     {
         if (c.Physics != this) return;
         _grid.Remove(c);
+        if (c.InTriggerGrid) { _triggerGrid.Remove(c); c.InTriggerGrid = false; }
+        c.ShapeVersion++;
+        _fullPairSearch = true;
         _colliders.Remove(c);
         c.Physics = null;
         c.Body = null;
@@ -82,6 +95,7 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     void IWorldService.OnSceneUnloading()
     {
         _pairs.Clear(); _pairSet.Clear(); _lastPairs.Clear(); _lastPairSet.Clear();
+        _fullPairSearch = true;
     }
 
     /// <summary>Brings every cached shape up to the objects' current poses; cheap when nothing moved.</summary>
@@ -96,6 +110,7 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         if (_ownersDirty)
         {
             _ownersDirty = false;
+            _fullPairSearch = true;
             foreach (var c in _colliders) c.Body = c.GetComponentInParent<IPhysicsBody>();
             _bodyListsDirty = true;
         }
@@ -121,7 +136,11 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         c.ShapeMatrix = m;
         c.ShapeDirty = false;
         c.Shape = c.ComputeShape(m);
+        c.ShapeVersion++;
+        c.ChangedEpoch = _pairEpoch;
+        if (c.Body is null or Rigidbody { IsKinematic: true }) _fullPairSearch = true; // moving bodies search for themselves
         _grid.Update(c);
+        if (c.InTriggerGrid) _triggerGrid.Update(c);
     }
 
     private int NextMark() => ++_queryMark == 0 ? ++_queryMark : _queryMark;
@@ -303,9 +322,43 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         (_pairs, _lastPairs) = (_lastPairs, _pairs);
         (_pairSet, _lastPairSet) = (_lastPairSet, _pairSet);
         _pairs.Clear(); _pairSet.Clear();
-        foreach (var rb in _rigidbodies) FindPairsOf(rb.Colliders);
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger != c.InTriggerGrid)
+            {
+                if (c.IsTrigger) _triggerGrid.Insert(c); else _triggerGrid.Remove(c);
+                c.InTriggerGrid = c.IsTrigger;
+                _fullPairSearch = true;
+            }
+            bool live = c.IsLive;
+            if (live != c.WasLive) { c.WasLive = live; _fullPairSearch = true; }
+        }
+        bool full = _fullPairSearch;
+        foreach (var rb in _rigidbodies) rb.PairsKept = !full && KeepsPairs(rb);
+        if (!full)
+            foreach (var p in _lastPairs)
+                if (Kept(p.Item1) && Kept(p.Item2) && p.Item1.IsLive && p.Item2.IsLive && _pairSet.Add(p)) _pairs.Add(p);
+        foreach (var rb in _rigidbodies) if (!rb.PairsKept) FindPairsOf(rb.Colliders);
         foreach (var cc in _controllers) FindPairsOf(cc.Colliders);
+        _fullPairSearch = false;
+        _pairEpoch++;
     }
+
+    /// <summary>A sleeping body none of whose colliders changed keeps last step's pairs.</summary>
+    private bool KeepsPairs(Rigidbody rb)
+    {
+        if (!rb.IsSleeping || rb.IsKinematic || !rb.IsActiveAndEnabled) return false;
+        foreach (var c in rb.Colliders) if (c.ChangedEpoch == _pairEpoch) return false;
+        return true;
+    }
+
+    /// <summary>A side of a kept pair: static, or on a body that keeps its pairs.</summary>
+    private static bool Kept(Collider c) => c.Body switch
+    {
+        null => true,
+        Rigidbody rb => rb.PairsKept,
+        _ => false,
+    };
 
     private void FindPairsOf(List<Collider> own)
     {
@@ -313,13 +366,15 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         {
             if (!c.IsLive) continue;
             _candidates.Clear();
-            _grid.Collect(c.Shape.Aabb, NextMark(), _candidates);
+            // A pair needs a trigger on one side: a solid collider only looks among the triggers.
+            (c.IsTrigger ? _grid : _triggerGrid).Collect(c.Shape.Aabb, NextMark(), _candidates);
             foreach (var o in _candidates)
             {
                 if (o == c || !o.IsLive || (!c.IsTrigger && !o.IsTrigger)) continue;
                 if (o.Body == c.Body) continue;
-                // Two moving bodies meet twice (once from each side): keep one.
-                if (o.Body != null && o.Sequence < c.Sequence) continue;
+                // Two searched bodies meet twice (once from each side): keep one. A body that kept its pairs
+                // does not search, so the moving side records the meeting.
+                if (o.Body != null && o.Sequence < c.Sequence && o.Body is not Rigidbody { PairsKept: true }) continue;
                 if (!Geometry.Overlaps(c.Shape, o.Shape)) continue;
                 var key = c.IsTrigger && (!o.IsTrigger || c.Sequence < o.Sequence) ? (c, o) : (o, c);
                 if (_pairSet.Add(key)) _pairs.Add(key);

@@ -27,6 +27,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
 
     internal readonly List<Collider> Colliders = new();
     internal Bounds StepBox;
+    internal bool PairsKept;    // this step's trigger pairs were carried over, not searched
 
     public bool IsKinematic
     {
@@ -145,12 +146,27 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
 
     private readonly List<Collider> _probe = new();
 
+    // What this body was last found resting on, that collider's shape version and this body's box then: while
+    // none of them has changed, a sleeping body needs no search to know it is still held up.
+    private Collider? _support;
+    private int _supportVersion;
+    private Bounds _supportedBox;
+
     private bool IsSupported(PhysicsWorld physics)
     {
         if (!TryGetBox(out var box)) return false;
+        if (_support is { } s && s.Physics == physics && s.ShapeVersion == _supportVersion && !s.IsTrigger && s.IsLive
+            && box == _supportedBox) return true;
+        _support = null;
         var below = WorldShape.AxisBox(new Bounds(box.Center - new Vector3(0f, 0.02f, 0f), box.Size));
         foreach (var o in physics.SolidsNear(below.Aabb, this, _probe))
-            if (o.Body is not CharacterController && Geometry.Overlaps(below, o.Shape)) return true;
+            if (o.Body is not CharacterController && Geometry.Overlaps(below, o.Shape))
+            {
+                _support = o;
+                _supportVersion = o.ShapeVersion;
+                _supportedBox = box;
+                return true;
+            }
         return false;
     }
 

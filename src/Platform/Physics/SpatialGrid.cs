@@ -13,8 +13,12 @@ internal readonly record struct GridRange(int X0, int Y0, int Z0, int X1, int Y1
 /// Uniform hash grid over collider bounds. A collider spanning many cells (a floor, the ground) is kept in a
 /// short list that every query checks, so big shapes do not flood the cells.
 /// </summary>
-internal sealed class SpatialGrid
+internal sealed class SpatialGrid(bool triggers = false)
 {
+    // A collider may be filed in two grids (all colliders, and triggers only); each keeps its own fields.
+    private ref GridRange CellsOf(Collider c) => ref triggers ? ref c.TriggerCells : ref c.Cells;
+    private ref bool LargeOf(Collider c) => ref triggers ? ref c.InTriggerLargeList : ref c.InLargeList;
+
     public const float CellSize = 2f;
     private const long MaxCellsPerCollider = 64;
 
@@ -42,13 +46,13 @@ internal sealed class SpatialGrid
         var r = RangeOf(c.Shape.Aabb);
         if (r.IsEmpty || r.Count > MaxCellsPerCollider)
         {
-            c.InLargeList = true;
-            c.Cells = default;
+            LargeOf(c) = true;
+            CellsOf(c) = default;
             _large.Add(c);
             return;
         }
-        c.InLargeList = false;
-        c.Cells = r;
+        LargeOf(c) = false;
+        CellsOf(c) = r;
         for (int x = r.X0; x <= r.X1; x++)
             for (int y = r.Y0; y <= r.Y1; y++)
                 for (int z = r.Z0; z <= r.Z1; z++)
@@ -63,8 +67,8 @@ internal sealed class SpatialGrid
 
     public void Remove(Collider c)
     {
-        if (c.InLargeList) { _large.Remove(c); c.InLargeList = false; return; }
-        var r = c.Cells;
+        if (LargeOf(c)) { _large.Remove(c); LargeOf(c) = false; return; }
+        var r = CellsOf(c);
         if (r.Count == 0) return;
         for (int x = r.X0; x <= r.X1; x++)
             for (int y = r.Y0; y <= r.Y1; y++)
@@ -76,7 +80,7 @@ internal sealed class SpatialGrid
                     if (i >= 0) { list[i] = list[^1]; list.RemoveAt(list.Count - 1); }
                     if (list.Count == 0) _cells.Remove(k);
                 }
-        c.Cells = default;
+        CellsOf(c) = default;
     }
 
     /// <summary>Moves a collider whose shape changed; a move inside the same cells costs nothing.</summary>
@@ -84,8 +88,8 @@ internal sealed class SpatialGrid
     {
         var r = RangeOf(c.Shape.Aabb);
         bool large = r.IsEmpty || r.Count > MaxCellsPerCollider;
-        if (large && c.InLargeList) return;
-        if (!large && !c.InLargeList && r == c.Cells) return;
+        if (large && LargeOf(c)) return;
+        if (!large && !LargeOf(c) && r == CellsOf(c)) return;
         Remove(c);
         Insert(c);
     }

@@ -7,26 +7,34 @@ namespace Quillane.Platform;
 /// <summary>
 /// Keeps a world's <see cref="PreferenceStore"/> in "prefs.json" in the data folder. Writes are gathered and
 /// flushed at the end of every frame that changed something, on focus loss, on going to the background and on
-/// quit. Each flush is atomic (a temporary file made durable, then renamed over) and the previous good file is
-/// kept as "prefs.json.bak". A damaged file is logged and set aside, never overwritten, and the backup is used.
-/// A lock on "quillane.lock" keeps a second running copy from writing the same folder.
+/// quit. Each flush writes a temporary file and makes it durable, then the current file becomes
+/// "prefs.json.bak" and the temporary one takes its place. A save cut off between those two renames leaves a
+/// complete temporary file, which loading then takes as the newest copy. A damaged or unreadable file is set
+/// aside, never overwritten, and the next good copy is used; what the player should hear about it, and whether
+/// saving works, is in <see cref="Health"/>. An exclusive open of "quillane.lock" keeps a second running copy
+/// from writing the same folder.
 /// </summary>
 public sealed class PreferenceFile : IWorldService, IDisposable
 {
     public const string FileName = "prefs.json";
     public const string BackupName = "prefs.json.bak";
+    public const string TempName = "prefs.json.tmp";
     public const string LockName = "quillane.lock";
     public const int FormatVersion = 1;
 
-    private readonly World _world;
-    private FileStream? _lock;
-    private bool _failing;
+    /// <summary>A stored file larger than this is not read (a real one is a few kilobytes).</summary>
+    public const long MaxFileBytes = 256L << 20;
 
-    private PreferenceFile(World world, string folder, FileStream lockStream)
+    private readonly World _world;
+    private readonly PreferenceSchema? _schema;
+    private FileStream? _lock;
+
+    private PreferenceFile(World world, string folder, FileStream lockStream, PreferenceSchema? schema)
     {
         _world = world;
         Folder = folder;
         _lock = lockStream;
+        _schema = schema;
     }
 
     /// <summary>The data folder this file lives in.</summary>
@@ -34,25 +42,33 @@ public sealed class PreferenceFile : IWorldService, IDisposable
 
     public string FilePath => Path.Combine(Folder, FileName);
     public string BackupPath => Path.Combine(Folder, BackupName);
+    public string TempPath => Path.Combine(Folder, TempName);
 
     /// <summary>Where the values came from when the file was opened.</summary>
     public PreferenceSource LoadedFrom { get; private set; }
 
+    /// <summary>What the player should be told about the stored progress.</summary>
+    public SaveHealth Health { get; } = new();
+
+    /// <summary>Called at each step of a save; the crash tests stop the process here.</summary>
+    internal Action<SaveStep>? StepReached { get; set; }
+
     /// <summary>
-    /// Takes the folder's lock, loads the stored values into a new store, sets it as <c>world.Prefs</c> and plugs
-    /// itself into the world so every change reaches the disk.
+    /// Takes the folder's lock, loads the stored values into a new store (checking known keys against
+    /// <paramref name="schema"/>), sets it as <c>world.Prefs</c> and plugs itself into the world so every change
+    /// reaches the disk.
     /// </summary>
     /// <exception cref="DataFolderInUseException">Another running copy holds the folder.</exception>
     /// <exception cref="DataFolderException">The folder cannot be created or written.</exception>
-    public static PreferenceFile Open(World world, string dataDir)
+    public static PreferenceFile Open(World world, string dataDir, PreferenceSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         string folder = Path.GetFullPath(dataDir);
         DataFolder.Ensure(folder);
-        var lockStream = FolderLock.Acquire(folder);
+        var lockStream = AcquireLock(folder);
         try
         {
-            var file = new PreferenceFile(world, folder, lockStream);
+            var file = new PreferenceFile(world, folder, lockStream, schema);
             world.Prefs = file.Load();
             world.AddService(file);
             return file;
@@ -68,56 +84,138 @@ public sealed class PreferenceFile : IWorldService, IDisposable
 
     private PreferenceStore Load()
     {
+        var (copy, told) = LoadCopies();
+        var store = copy.Store ?? new PreferenceStore();
+        var rejected = new List<(string Key, string Why)>(copy.Rejected);
+        if (_schema != null) rejected.AddRange(_schema.Apply(store));
+        if (rejected.Count > 0)
+        {
+            string list = string.Join("; ", rejected.Select(r => r.Why));
+            Log.Warning($"Preferences: stored values set right: {list}.");
+            string keys = string.Join(", ", rejected.Select(r => r.Key));
+            told = Join(told, new Told($"Some saved values were not valid and were reset: {keys}.",
+                                       $"Some saved values were not valid and were reset: {list}."));
+        }
+        Health.LoadProblem = told?.Short;
+        Health.LoadDetails = told?.Full;
+        return store;
+    }
+
+    /// <summary>What the player is told: a short text for the window, the full one for the console and log.</summary>
+    private sealed record Told(string Short, string Full);
+
+    private static Told? Join(Told? a, Told b) => a == null ? b : new Told(a.Short + " " + b.Short, a.Full + " " + b.Full);
+
+    /// <summary>Reads the newest complete copy; returns it and what the player should be told, if anything.</summary>
+    private (ReadResult Store, Told? Told) LoadCopies()
+    {
         var main = TryRead(FilePath);
-        if (main.Store != null) { LoadedFrom = PreferenceSource.File; return main.Store; }
+        if (main.Store != null) { LoadedFrom = PreferenceSource.File; return (main, null); }
+
+        // A save cut off between its renames: the temporary file was complete and synced before the first one.
+        if (!main.Exists && TryRead(TempPath) is { Store: not null } pending)
+        {
+            LoadedFrom = PreferenceSource.PendingSave;
+            Log.Info($"Preferences: the last save was cut off before '{FilePath}' was in place; its complete copy was loaded.");
+            return (pending, null);
+        }
 
         var backup = TryRead(BackupPath);
-        if (main.Problem != null) SetAside(FilePath);
-        if (backup.Problem != null) SetAside(BackupPath);
+        string? mainAside = main.Problem != null ? SetAside(FilePath, main.Unreadable) : null;
+        string? backupAside = backup.Problem != null ? SetAside(BackupPath, backup.Unreadable) : null;
 
         if (backup.Store != null)
         {
             LoadedFrom = PreferenceSource.Backup;
-            Log.Warning(main.Problem != null
-                ? $"Preferences: '{FilePath}' could not be read ({main.Problem}); it was kept aside and the backup was loaded."
-                : $"Preferences: '{FilePath}' was missing; the backup was loaded.");
-            return backup.Store;
+            if (main.Problem == null)
+            {
+                Log.Warning($"Preferences: '{FilePath}' was missing; the backup was loaded.");
+                return (backup, null);
+            }
+            Log.Warning($"Preferences: '{FilePath}' could not be read ({main.Problem}); it was kept aside and the backup was loaded.");
+            return (backup, new Told($"Your saved progress {main.ShortCause}; the last good copy was loaded. {KeptShort(mainAside)}",
+                                     $"Your saved progress {main.Cause}, so the last good copy was loaded. {Kept(mainAside)}"));
         }
 
         LoadedFrom = PreferenceSource.Empty;
-        if (main.Problem != null || backup.Problem != null)
-            Log.Error($"Preferences: neither {FileName} ({main.Problem ?? "missing"}) nor {BackupName} ({backup.Problem ?? "missing"}) in '{Folder}' could be read; " +
-                      "both were kept aside and the game starts with fresh preferences.");
-        return new PreferenceStore();
+        var fresh = new ReadResult(new PreferenceStore(), null, false, true, []);
+        if (main.Problem == null && backup.Problem == null) return (fresh, null);
+        Log.Error($"Preferences: neither {FileName} ({main.Problem ?? "missing"}) nor {BackupName} ({backup.Problem ?? "missing"}) in '{Folder}' could be read; " +
+                  "both were kept aside and the game starts with fresh preferences.");
+        bool both = main.Problem != null && backup.Problem != null;
+        var bad = main.Problem != null ? main : backup;
+        string what = both ? $"Your saved progress and its backup {BothCause(main, backup)}" : $"Your saved progress {bad.Cause}";
+        string shortWhat = both ? $"Your saved progress and its backup {BothCause(main, backup)}" : $"Your saved progress {bad.ShortCause}";
+        return (fresh, new Told($"{shortWhat}; the game starts fresh. {KeptShort(mainAside, backupAside)}",
+                                $"{what}, so the game starts fresh. {Kept(mainAside, backupAside)}"));
     }
 
-    private static (PreferenceStore? Store, string? Problem) TryRead(string path)
+    private static string BothCause(ReadResult a, ReadResult b)
+        => a.Unreadable == b.Unreadable ? (a.Unreadable ? "could not be read" : "were damaged") : "were damaged or could not be read";
+
+    private string Kept(params string?[] asides)
     {
-        if (!File.Exists(path)) return (null, null);
+        var kept = asides.Where(p => p != null).Select(p => Path.GetFileName(p!)).ToList();
+        return kept.Count == 0
+            ? $"The copies could not be moved aside and are still in {Folder}."
+            : $"The {(kept.Count == 1 ? "copy was" : "copies were")} kept in {Folder} as {string.Join(" and ", kept)}.";
+    }
+
+    private string KeptShort(params string?[] asides)
+    {
+        int kept = asides.Count(p => p != null);
+        return kept == 0 ? $"The copies are still in {Folder}." : $"The {(kept == 1 ? "copy is" : "copies are")} kept in {Folder}.";
+    }
+
+    private sealed record ReadResult(PreferenceStore? Store, string? Problem, bool Unreadable, bool Exists, List<(string Key, string Why)> Rejected)
+    {
+        public string Cause => Unreadable ? $"could not be read ({Problem})" : "was damaged";
+
+        public string ShortCause => Unreadable ? "could not be read" : "was damaged";
+    }
+
+    private ReadResult TryRead(string path)
+    {
+        if (!File.Exists(path)) return new ReadResult(null, null, false, false, []);
         try
         {
-            return (PreferenceJson.Parse(File.ReadAllBytes(path)), null);
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+                return new ReadResult(null, $"the file is {length >> 20} MB, more than a save can be", false, true, []);
+            var rejected = new List<(string, string)>();
+            var store = PreferenceJson.Parse(File.ReadAllBytes(path), _schema, rejected);
+            return new ReadResult(store, null, false, true, rejected);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
-            return (null, e.Message);
+            return new ReadResult(null, e.Message, false, true, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new ReadResult(null, e.Message, true, true, []);
         }
     }
 
-    /// <summary>Renames a damaged file to "&lt;name&gt;.damaged-&lt;time&gt;" so the player's copy is never lost.</summary>
-    private static void SetAside(string path)
+    /// <summary>
+    /// Renames a bad file to "&lt;name&gt;.damaged-&lt;time&gt;" (or ".unreadable-") so the player's copy is never
+    /// lost nor written over; returns where it went, or null when it could not be moved.
+    /// </summary>
+    private static string? SetAside(string path, bool unreadable)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        string kind = unreadable ? "unreadable" : "damaged";
+        string target = $"{path}.{kind}-{stamp}";
+        for (int n = 1; File.Exists(target); n++) target = $"{path}.{kind}-{stamp}-{n}";
         try
         {
             File.Move(path, target);
+            return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // It stays where it is; the next flush will not go through while it can't be moved either.
-            Log.Error($"Preferences: could not set the damaged file '{path}' aside: {e.Message}");
+            Log.Error($"Preferences: could not set the {kind} file '{path}' aside: {e.Message}");
+            return null;
         }
     }
 
@@ -132,25 +230,28 @@ public sealed class PreferenceFile : IWorldService, IDisposable
         try
         {
             byte[] bytes = PreferenceJson.Write(store);
-            string temp = FilePath + ".tmp";
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                int half = bytes.Length / 2;
+                fs.Write(bytes, 0, half);
+                if (StepReached != null) { fs.Flush(); StepReached(SaveStep.TempPartlyWritten); }
+                fs.Write(bytes, half, bytes.Length - half);
                 fs.Flush(flushToDisk: true);
             }
-            // The current file becomes the backup, then the new one takes its place; each rename is atomic, and a
-            // crash in between leaves the backup, which loading falls back to.
+            StepReached?.Invoke(SaveStep.TempWritten);
             if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
-            File.Move(temp, FilePath, overwrite: true);
+            StepReached?.Invoke(SaveStep.OldKeptAsBackup);
+            File.Move(TempPath, FilePath, overwrite: true);
+            StepReached?.Invoke(SaveStep.NewInPlace);
             store.MarkClean();
-            if (_failing) Log.Info("Preferences: saving works again.");
-            _failing = false;
+            if (!Health.IsSaving) Log.Info("Preferences: saving works again.");
+            Health.SaveWorked();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             // Stay dirty and try again next frame; say it once, not sixty times a second.
-            if (!_failing) Log.Error($"Preferences: could not save to '{FilePath}': {e.Message}");
-            _failing = true;
+            if (Health.IsSaving) Log.Error($"Preferences: could not save to '{FilePath}': {e.Message}");
+            Health.SaveFailed($"the data folder {Folder} cannot be written ({e.Message}).");
         }
     }
 
@@ -168,46 +269,30 @@ public sealed class PreferenceFile : IWorldService, IDisposable
         _lock = null;
     }
 
-    /// <summary>An exclusive, OS-level lock: it goes away with the process, however that ends.</summary>
-    private static class FolderLock
+    /// <summary>
+    /// An exclusive open of the lock file. On Linux the runtime backs <see cref="FileShare.None"/> with an OS lock
+    /// on the file, which goes away with the process however that ends.
+    /// </summary>
+    private static FileStream AcquireLock(string folder)
     {
-        private const int LockExclusive = 2, LockNonBlocking = 4;
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int flock(int fd, int operation);
-
-        public static FileStream Acquire(string folder)
+        string path = Path.Combine(folder, LockName);
+        try
         {
-            string path = Path.Combine(folder, LockName);
-            FileStream stream;
-            try
-            {
-                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                throw new DataFolderException(folder, $"the lock file cannot be created ({e.Message})", e);
-            }
-            catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
-            {
-                // The runtime's own share lock refused us: someone holds it.
-                throw new DataFolderInUseException(folder, e);
-            }
-
-            // The runtime's share lock can be switched off by configuration; take the lock ourselves as well.
-            if (!OperatingSystem.IsWindows())
-            {
-                int fd = (int)stream.SafeFileHandle.DangerousGetHandle();
-                if (flock(fd, LockExclusive | LockNonBlocking) != 0)
-                {
-                    stream.Dispose();
-                    throw new DataFolderInUseException(folder);
-                }
-            }
-            return stream;
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new DataFolderException(folder, $"the lock file cannot be created ({e.Message})", e);
+        }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        {
+            throw new DataFolderInUseException(folder, e);
         }
     }
 }
+
+/// <summary>The steps of one save, in order.</summary>
+internal enum SaveStep { TempPartlyWritten, TempWritten, OldKeptAsBackup, NewInPlace }
 
 /// <summary>Where an opened preference file took its values from.</summary>
 public enum PreferenceSource
@@ -216,6 +301,9 @@ public enum PreferenceSource
     Empty,
     File,
     Backup,
+
+    /// <summary>The complete copy of a save that was cut off before it took the file's place.</summary>
+    PendingSave,
 }
 
 /// <summary>
@@ -260,7 +348,10 @@ internal static class PreferenceJson
         return buffer.ToArray();
     }
 
-    public static PreferenceStore Parse(byte[] bytes)
+    public static PreferenceStore Parse(byte[] bytes) => Parse(bytes, null, []);
+
+    /// <summary>Reads the file; text longer than its limit is left out (or replaced by its rule's fallback) and listed in <paramref name="rejected"/>.</summary>
+    public static PreferenceStore Parse(byte[] bytes, PreferenceSchema? schema, List<(string Key, string Why)> rejected)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -281,7 +372,7 @@ internal static class PreferenceJson
             switch (kind.ValueKind == JsonValueKind.String ? kind.GetString() : null)
             {
                 case "text" when value.ValueKind == JsonValueKind.String:
-                    store.Load(entry.Name, PreferenceKind.Text, value.GetString()!);
+                    LoadText(store, entry.Name, value, schema, rejected);
                     break;
                 case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f):
                     store.Load(entry.Name, PreferenceKind.Float, f);
@@ -299,5 +390,26 @@ internal static class PreferenceJson
             }
         }
         return store;
+    }
+
+    private static void LoadText(PreferenceStore store, string key, JsonElement value, PreferenceSchema? schema, List<(string Key, string Why)> rejected)
+    {
+        int max = schema?.MaxTextLength(key) ?? PreferenceSchema.DefaultMaxTextLength;
+        // Measured on the raw bytes first, so a huge value is never turned into a string: a character takes at
+        // most six bytes ("\uXXXX"), and the quotes two more.
+        int raw = JsonMarshal.GetRawUtf8Value(value).Length - 2;
+        string? text = raw <= (long)max * 6 ? value.GetString()! : null;
+        if (text != null && text.Length <= max)
+        {
+            store.Load(key, PreferenceKind.Text, text);
+            return;
+        }
+        string length = text != null ? $"{text.Length} characters long" : $"{raw} bytes long";
+        if (schema?.RuleFor(key)?.Fallback is string fallback)
+        {
+            store.Load(key, PreferenceKind.Text, fallback);
+            rejected.Add((key, $"{key} was {length}, more than {max}; it was set to \"{fallback}\""));
+        }
+        else rejected.Add((key, $"{key} was {length}, more than {max}; it was left out"));
     }
 }

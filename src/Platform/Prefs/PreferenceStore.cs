@@ -42,6 +42,17 @@ public sealed class PreferenceStore
     /// <summary>Loads values without marking the store dirty (used when reading the file).</summary>
     internal void Load(string key, PreferenceKind kind, object value) => _values[key] = (kind, value);
 
+    /// <summary>Removes a loaded value without marking the store dirty (a value the schema refused).</summary>
+    internal void Unload(string key) => _values.Remove(key);
+
+    /// <summary>The stored value and its kind, if the key is there.</summary>
+    internal bool TryGet(string key, out PreferenceKind kind, out object value)
+    {
+        bool found = _values.TryGetValue(key, out var v);
+        (kind, value) = v;
+        return found;
+    }
+
     internal void Clear() => _values.Clear();
 
     private void Put(string key, PreferenceKind kind, object value)

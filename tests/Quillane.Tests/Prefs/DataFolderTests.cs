@@ -4,7 +4,7 @@ using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Prefs;
 
-public class DataFolderTests : IDisposable
+public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 

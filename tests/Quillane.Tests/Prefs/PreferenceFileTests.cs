@@ -4,7 +4,7 @@ using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Prefs;
 
-public class PreferenceFileTests : IDisposable
+public sealed class PreferenceFileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
     private readonly List<PreferenceFile> _open = new();
@@ -32,7 +32,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void Values_of_every_kind_survive_a_restart_exactly()
+    public void ValuesOfEveryKindSurviveARestartExactly()
     {
         var (w, f) = Run();
         float[] tricky = [0.1f, 1f / 3f, 1200f, -0f, float.Epsilon, float.MaxValue, 16777217f, float.NaN, float.NegativeInfinity];
@@ -64,7 +64,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void Changes_reach_the_file_at_the_end_of_the_frame_and_on_focus_loss_or_quit()
+    public void ChangesReachTheFileAtTheEndOfTheFrameAndOnFocusLossOrQuit()
     {
         var (w, f) = Run();
         string text() => File.Exists(f.FilePath) ? File.ReadAllText(f.FilePath) : "";
@@ -87,7 +87,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_is_refused_while_the_first_holds_the_folder()
+    public void ASecondCopyIsRefusedWhileTheFirstHoldsTheFolder()
     {
         var (_, first) = Run();
         var e = Assert.Throws<DataFolderInUseException>(() => PreferenceFile.Open(new World(2), _dir.Path));
@@ -109,7 +109,7 @@ public class PreferenceFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedMains))]
-    public void A_damaged_file_is_logged_kept_aside_and_the_backup_used(string what, string damaged)
+    public void ADamagedFileIsLoggedKeptAsideAndTheBackupUsed(string what, string damaged)
     {
         _ = what;
         var (w, f) = Run();
@@ -138,7 +138,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void With_both_files_damaged_the_game_starts_fresh_and_keeps_both_aside()
+    public void WithBothFilesDamagedTheGameStartsFreshAndKeepsBothAside()
     {
         File.WriteAllText(_dir.File(PreferenceFile.FileName), "{ broken");
         File.WriteAllText(_dir.File(PreferenceFile.BackupName), "also broken");
@@ -159,7 +159,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_with_a_backup_left_by_a_crash_between_renames_loads_the_backup()
+    public void AMissingFileWithABackupLeftByACrashBetweenRenamesLoadsTheBackup()
     {
         var (w, f) = Run();
         w.Prefs.SetInt("LiscenseNo", 3);
@@ -175,7 +175,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_save_is_reported_once_and_saving_resumes_when_it_can()
+    public void AFailingSaveIsReportedOnceAndSavingResumesWhenItCan()
     {
         var (w, f) = Run();
         string blocker = f.FilePath + ".tmp";
@@ -195,7 +195,7 @@ public class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_game_loses_nothing_older_than_its_last_finished_frame()
+    public void AKilledGameLosesNothingOlderThanItsLastFinishedFrame()
     {
         string probe = ProbePath();
         int stored = 0;
@@ -232,7 +232,7 @@ public class PreferenceFileTests : IDisposable
         }
     }
 
-    private static string ProbePath()
+    internal static string ProbePath()
     {
         // The test project builds the probe next to itself: tests/Quillane.PrefsProbe/bin/<config>/<tfm>/.
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
