@@ -261,8 +261,9 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
     }
 
     /// <summary>
-    /// Live, solid colliders that never move. Those on floors, obstacles and agents are left out: a floor is the
-    /// surface itself, an obstacle carves its own footprint (and may be picked up), an agent walks.
+    /// Live, solid colliders that never move. Those on floors, obstacles, agents and pass-through objects are left
+    /// out: a floor is the surface itself, an obstacle carves its own footprint (and may be picked up), an agent
+    /// walks, and agents pass a pass-through object (a door) as if it were not there.
     /// </summary>
     private IEnumerable<Collider> StaticColliders()
     {
@@ -272,6 +273,7 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
             if (!c.IsLive || c.IsTrigger || !c.IsStatic) continue;
             if (c.GetComponent<NavFloor>() != null) continue;
             if (c.GetComponentInParent<NavObstacle>() != null || c.GetComponentInParent<NavAgent>() != null) continue;
+            if (c.GetComponentInParent<NavPassThrough>() != null) continue;
             yield return c;
         }
     }
