@@ -138,7 +138,7 @@ public sealed class CafeCupsFile : Behaviour
             string text = File.ReadAllText(path, Encoding.UTF8);
             Log.Info("Data loaded from " + text);
             list = Parse(text, out var problems);
-            foreach (var p in problems) Log.Warning("Cups file: " + p);
+            foreach (var p in problems) Log.Warning($"Cups file {path}: {p}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

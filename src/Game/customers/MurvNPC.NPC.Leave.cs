@@ -110,7 +110,7 @@ public partial class MurvNPC
             for (int i = 0; i < tables.Count; i++)
                 if (IsVisitable(tables[i]) && (!tables[i].isLeftChair || !tables[i].isRightChair)) free++;
             if (free == 0) return;
-            int pick = Random.RangeExclusive(0, free);
+            int pick = Draw.RangeExclusive(0, free);
             for (int i = 0; i < tables.Count; i++)
             {
                 if (!IsVisitable(tables[i]) || tables[i].isLeftChair && tables[i].isRightChair) continue;
@@ -173,7 +173,7 @@ public partial class MurvNPC
         {
             if (CashRegister?.cupPrefab == null || table.EmptyCupSpwn_Pos == null) return;
             var b = table.EmptyCupSpwn_Pos.Bounds;
-            var at = new Vector3(Random.Range(b.Min.X, b.Max.X), b.Min.Y, Random.Range(b.Min.Z, b.Max.Z));
+            var at = new Vector3(Draw.Range(b.Min.X, b.Max.X), b.Min.Y, Draw.Range(b.Min.Z, b.Max.Z));
             var cup = Instantiate(CashRegister.cupPrefab, at, Quaternion.Identity);
             cup.Name = CustomerNames.EmptyCup;
             cup.SetActive(true);

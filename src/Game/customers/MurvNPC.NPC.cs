@@ -64,6 +64,9 @@ public partial class MurvNPC
         public bool IsRemoved { get; private set; }
 
         private Quaternion? _face;
+        private Rng? _ownDraws;
+
+        private Rng Draw => ManagerNPC?.Draw ?? (_ownDraws ??= new Rng(World.Random.Seed));
         private bool _started;
 
         // ---- start-up ------------------------------------------------------------------------
@@ -77,9 +80,9 @@ public partial class MurvNPC
             Agent = GetComponent<NavAgent>();
             Anim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(includeInactive: true);
 
-            if (Agent != null) Agent.Speed = Random.Range(1f, 2.5f);
-            TimeFixed = WaitingTime = Random.Range(1f, 3f);
-            int mode = Random.RangeInclusive(0, 2);
+            if (Agent != null) Agent.Speed = Draw.Range(1f, 2.5f);
+            TimeFixed = WaitingTime = Draw.Range(1f, 3f);
+            int mode = Draw.RangeInclusive(0, 2);
             Mode = mode == 2 ? ModePayement.Cash : ModePayement.MasterCard;
             if (Mode == ModePayement.Cash) WaitingTime = 0.1f;
 
@@ -252,11 +255,11 @@ public partial class MurvNPC
         {
             var cashiers = FindObjectsByType<SideCashier>().Where(c => c.ArrivePoint != null).ToArray();
             if (cashiers.Length == 0) return null;
-            var one = cashiers[Random.RangeExclusive(0, cashiers.Length)];
+            var one = cashiers[Draw.RangeExclusive(0, cashiers.Length)];
             int e = one.TotalClients, r = CashRegister?.TotalClients ?? int.MaxValue;
             if (e < r) return one;
             if (r < e) return null;
-            return Random.RangeInclusive(0, 1) == 0 ? one : null;
+            return Draw.RangeInclusive(0, 1) == 0 ? one : null;
         }
 
         // ---- finished by the employee cashier ------------------------------------------------

@@ -29,6 +29,13 @@ public partial class MurvNPC : Behaviour
     private readonly Dictionary<MurvShelf, (Vector3 At, bool Reachable)> _seatReach = new();
     private readonly NavPath _probe = new();
     private CashRegister? _register;
+    private Rng? _draws;
+
+    /// <summary>
+    /// The customers' own random draws, seeded from the world's seed: a run with a given seed repeats, and people
+    /// coming and going never shift the draws the rest of the store makes.
+    /// </summary>
+    public Rng Draw => _draws ??= new Rng(unchecked(World.Random.Seed * 7919 + 17));
 
     protected override void Start()
     {
@@ -61,10 +68,10 @@ public partial class MurvNPC : Behaviour
     public NPC? Spawn()
     {
         if (PointSpawn.Length < 2 || TargetWayPoint.Length == 0 || LISTNPC.Length == 0) return null;
-        var start = PointSpawn[Random.RangeExclusive(0, PointSpawn.Length)];
-        var waypoint = TargetWayPoint[Random.RangeExclusive(0, TargetWayPoint.Length)];
+        var start = PointSpawn[Draw.RangeExclusive(0, PointSpawn.Length)];
+        var waypoint = TargetWayPoint[Draw.RangeExclusive(0, TargetWayPoint.Length)];
         var exit = PointSpawn.Last(p => p != start);
-        var template = LISTNPC[Random.RangeExclusive(0, LISTNPC.Length)];
+        var template = LISTNPC[Draw.RangeExclusive(0, LISTNPC.Length)];
         var go = Instantiate(template);
         go.Name = template.Name;
         var npc = go.AddComponent<NPC>();
