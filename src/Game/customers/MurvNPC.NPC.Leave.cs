@@ -56,6 +56,8 @@ public partial class MurvNPC
         {
             ShowCups(1);
             if (LeftChair || RightChair) return; // seated: the free-up call ends the visit
+            // The counter stopped the agent while serving; the walk to the table needs it back.
+            SetAgent(true);
             RunAnimation(AnimationModeStart.Walk);
             _tableClock += Time.FixedDeltaTime;
             if (_tableClock > TableTimeout)

@@ -88,11 +88,12 @@ public sealed class CustomerFixture
     }
 
     /// <summary>A customer made by the flow, started at <paramref name="at"/> (its own spawn point if none).</summary>
-    public MurvNPC.NPC Spawn(Vector3? at = null)
+    public MurvNPC.NPC Spawn(Vector3? at = null, Action<MurvNPC.NPC>? before = null)
     {
         int limit = Flow.LimitCharacter;
         var npc = Flow.Spawn()!;
         npc.WarpOnStart = at;
+        before?.Invoke(npc);
         Flow.LimitCharacter = limit;
         Step();
         return npc;
