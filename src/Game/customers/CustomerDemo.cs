@@ -6,7 +6,9 @@ namespace Quillane;
 /// <summary>
 /// Starts the store with people already about, for the bench and screenshots: the store door open, a café table
 /// in the corner when none stands, the stock list filled from the shelves, and the given number of customers
-/// spread along their way: one already served and heading for the table, the others at the window.
+/// spread along their way: one already served and heading for the table, the others at the window. A stand-in
+/// cashier serves the queue head now and then (one product each), so the queue
+/// moves and the table stays busy.
 /// </summary>
 public static class CustomerDemo
 {
@@ -20,6 +22,7 @@ public static class CustomerDemo
         OpenStore(world);
         FillStockList(world);
         PlaceTable(world);
+        if (flow.GetComponent<DemoCashier>() == null) flow.AddComponent<DemoCashier>();
         count = Math.Clamp(count, 0, flow.LimitCharacter);
         // Those the flow brought already count towards the number asked for.
         var made = flow.Customers.Where(c => !c.IsRemoved).ToList();
@@ -87,5 +90,22 @@ public static class CustomerDemo
         if (table.GetComponent<MurvReference>() is { } reference) world.Destroy(reference);
         table.SetActive(true);
         if (table.GetComponent<MurvShelf>() is { } shelf) player.MyFurniture.Add(shelf);
+    }
+
+    /// <summary>Serves the customer at the head of the main queue every few seconds, as a cashier would.</summary>
+    public sealed class DemoCashier : Behaviour
+    {
+        public const float ServeEvery = 6f;
+        private float _clock;
+
+        protected override void Update()
+        {
+            _clock += Time.DeltaTime;
+            if (_clock < ServeEvery) return;
+            var register = FindFirstObjectByType<CashRegister>();
+            if (register == null || register.QueueHead() is not { } head) return;
+            _clock = 0f;
+            register.CompleteCustomer(head, 1);
+        }
     }
 }

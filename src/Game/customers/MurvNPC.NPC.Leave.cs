@@ -128,7 +128,10 @@ public partial class MurvNPC
             var seat = table.PointTarget[left ? 0 : 1];
             SetAgent(false);
             _face = null;
-            Transform.SetPositionAndRotation(seat.Position, seat.Rotation);
+            // On the seat point, feet on the floor under it: the rig lowers its hips onto the seat itself.
+            var at = seat.Position;
+            at.Y = table.Transform.Position.Y;
+            Transform.SetPositionAndRotation(at, seat.Rotation);
             MurvBackend.StartAnimation(Anim, CustomerNames.Sit, 1f, Enum.AnimationMode.setbool);
             if (left) { table.isLeftChair = true; LeftChair = true; }
             else { table.isRightChair = true; RightChair = true; }

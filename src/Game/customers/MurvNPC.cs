@@ -74,6 +74,8 @@ public partial class MurvNPC : Behaviour
         var template = LISTNPC[Draw.RangeExclusive(0, LISTNPC.Length)];
         var go = Instantiate(template);
         go.Name = template.Name;
+        // Same build, own clothes: a queue of one body is still not a row of twins.
+        go.GetComponentInChildren<HumanoidRig>(includeInactive: true)?.ApplyPalette(RigPalette.Variant(Draw.RangeInclusive(0, 9999)));
         var npc = go.AddComponent<NPC>();
         npc.Target = waypoint;
         npc.StartPosition = start;

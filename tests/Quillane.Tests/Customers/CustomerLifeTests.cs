@@ -31,7 +31,10 @@ public class CustomerLifeTests
 
         f.RunUntil(() => npc.LeftChair || npc.RightChair, 20f);
         var seat = table.PointTarget[npc.LeftChair ? 0 : 1];
-        Assert.True(Vector3.Distance(seat.Position, npc.Transform.Position) < 0.01f);
+        var sat = npc.Transform.Position;
+        Assert.True(new Vector2(seat.Position.X - sat.X, seat.Position.Z - sat.Z).Length() < 0.01f);
+        Assert.Equal(table.Transform.Position.Y, sat.Y, 3); // feet on the floor, hips on the seat
+        Assert.True(MathX.Angle(seat.Rotation, npc.Transform.Rotation) < 1f);
         Assert.True(npc.Anim!.GetBool(CustomerNames.Sit));
         Assert.True(npc.LeftChair ? table.isLeftChair : table.isRightChair);
         Assert.True(npc.Paperbag!.GameObject.ActiveSelf);

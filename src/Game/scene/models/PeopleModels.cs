@@ -14,6 +14,17 @@ public static class PeopleModels
 {
     public const float AgentRadius = 0.3f;
 
+    /// <summary>Looks of the bodies: skin, shirt, trousers, shoes, hair.</summary>
+    private static readonly RigPalette[] Looks =
+    [
+        new(Color.FromBytes(241, 194, 160), Color.FromBytes(70, 120, 180), Color.FromBytes(60, 62, 80), Color.FromBytes(40, 36, 34), Color.FromBytes(70, 45, 30)),
+        new(Color.FromBytes(176, 122, 86), Color.FromBytes(230, 190, 80), Color.FromBytes(45, 70, 110), Color.FromBytes(240, 240, 235), Color.FromBytes(25, 22, 20)),
+        new(Color.FromBytes(224, 172, 138), Color.FromBytes(90, 160, 100), Color.FromBytes(110, 90, 70), Color.FromBytes(60, 40, 30), Color.FromBytes(190, 150, 90)),
+        new(Color.FromBytes(120, 80, 55), Color.FromBytes(235, 235, 230), Color.FromBytes(40, 40, 42), Color.FromBytes(150, 40, 40), Color.FromBytes(25, 22, 20)),
+        new(Color.FromBytes(241, 194, 160), Color.FromBytes(150, 100, 170), Color.FromBytes(70, 75, 90), Color.FromBytes(40, 36, 34), Color.FromBytes(130, 60, 35)),
+        new(Color.FromBytes(200, 150, 110), Color.FromBytes(200, 80, 70), Color.FromBytes(35, 50, 80), Color.FromBytes(230, 230, 225), Color.FromBytes(160, 160, 160)),
+    ];
+
     /// <summary>Builds: (height scale, width scale).</summary>
     private static readonly (float Height, float Width)[] Builds = [(1f, 1f), (1.07f, 0.95f), (0.93f, 1.08f), (1.03f, 1.12f), (0.97f, 0.92f), (1.1f, 1.02f)];
 
@@ -44,7 +55,7 @@ public static class PeopleModels
         // The body's own scale makes the build; the agent and the points it walks to stay in world units.
         var body = world.CreateObject("Body", go.Transform);
         body.Transform.LocalScale = new Vector3(w, h, w);
-        var rig = HumanoidRig.Build(world, body.Transform, RigPalette.Variant(look * 3 + 1));
+        var rig = HumanoidRig.Build(world, body.Transform, Looks[look % Looks.Length]);
         rig.Animator = animator;
         RigMeshes.Attach(rig);
 
