@@ -66,9 +66,20 @@ public sealed class CafeCupsFile : Behaviour
 
     protected override void OnApplicationQuit() => SaveDatA();
 
-    /// <summary>A customer's start-up: the file is read when "JsonLoaded" says its cups are not in the scene yet.</summary>
+    private bool _buttonsBound;
+
+    /// <summary>
+    /// A customer's start-up: the save and load buttons get their actions (once), and the file is read when
+    /// "JsonLoaded" says its cups are not in the scene yet.
+    /// </summary>
     public void LoadAtCustomerStart()
     {
+        if (!_buttonsBound && FindFirstObjectByType<MurvLinker>(includeInactive: true) is { } buttons)
+        {
+            _buttonsBound = true;
+            buttons.SaveJson?.OnClick.AddListener(SaveDatA);
+            buttons.LoadJson?.OnClick.AddListener(LoadOnce);
+        }
         if (World.Prefs.GetInt(CustomerNames.JsonLoaded) != 0) return;
         if (LoadedThisRun || GameObjectDataListLoadFromJson()) World.Prefs.SetInt(CustomerNames.JsonLoaded, 1);
     }

@@ -125,6 +125,9 @@ public class CafeCupsFileTests
             f.Spawn();
             Assert.Equal(1, f.World.Prefs.GetInt(CustomerNames.JsonLoaded));
         }
+        // The load button brings in nothing that is already here either.
+        f.World.FindFirstObjectByType<MurvLinker>(includeInactive: true)!.LoadJson!.Press();
+        f.Step();
         Assert.Equal(2, f.Register.EmptyCup_List.Count);
         Assert.False(File.Exists(f.Cups.FilePath + ".tmp"));
 

@@ -73,9 +73,16 @@ public class CustomerPlayTests
         f.RunSeconds(1f);
         Assert.False(npc.IsRemoved);
 
+        var entry = f.World.FindAll(CustomerNames.EntrySound).Single().GetComponent<AudioSource>()!;
+        entry.Clip ??= new AudioClip("entry", new float[4410]);
+        var played = f.World.Service<AudioWorld>().History;
+        Assert.DoesNotContain(played, p => p.Source == CustomerNames.EntrySound);
+
         f.SetOpen(true);
         f.RunUntil(() => npc.IsArrivedCashier, 30f);
         Assert.False(npc.IsGoAway);
+        // Walking in past the entrance zone rang the shop's entry sound.
+        Assert.Contains(played, p => p.Source == CustomerNames.EntrySound);
         Assert.Equal([npc.Transform], f.Register.Clients);
         Assert.Equal(1, f.Flow.TotalItems);
     }
