@@ -99,5 +99,24 @@ public class CustomerPlayTests
         Assert.Empty(f.Register.Clients);
     }
 
+    [Fact]
+    public void A_card_payer_looks_in_for_its_wait_scale_squared_and_a_cash_payer_for_a_tenth_of_it()
+    {
+        var f = new CustomerFixture(spawning: false);
+        var modes = new HashSet<ModePayement>();
+        for (int i = 0; i < 8 && modes.Count < 2; i++)
+        {
+            var w = f.Flow.TargetWayPoint[i % f.Flow.TargetWayPoint.Length];
+            var npc = f.Spawn(w.Position, n => n.Target = w);
+            f.RunUntil(() => npc.Arrived, 2f);
+            float expected = npc.Mode == ModePayement.Cash ? 0.1f * npc.TimeFixed : npc.TimeFixed * npc.TimeFixed;
+            float waited = f.RunUntil(() => npc.WaitingTime <= 0, 10f);
+            Assert.Equal(expected, waited, 0.05f);
+            modes.Add(npc.Mode);
+            npc.Remove();
+        }
+        Assert.Equal(2, modes.Count);
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
