@@ -21,6 +21,7 @@ public sealed record AppOptions
     public string? Scene { get; init; }
     public string? View { get; init; }
     public bool StockShelves { get; init; }
+    public int? Customers { get; init; }
 
     public const string Usage = """
         Usage: Quillane [options]
@@ -43,6 +44,9 @@ public sealed record AppOptions
                               the engine's demo room)
           --view NAME         start the store seen from: entrance, counter, street, rooms, door or laptop
           --stock-shelves     fill every shelf slot of the store (for the bench and screenshots)
+          --customers N       open the store with N customers (0 to 7) already about: one served and
+                              heading for a café table, the others at the window (for the bench and
+                              screenshots)
         """;
 
     /// <summary>The options, or a message saying what is wrong.</summary>
@@ -99,6 +103,7 @@ public sealed record AppOptions
                 case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out int seed); if (err == null) o = o with { Seed = seed, SeedGiven = true }; break;
                 case "--width": err = Int(a, Value(), 320, 16384, out int w); if (err == null) o = o with { Width = w }; break;
                 case "--height": err = Int(a, Value(), 200, 16384, out int h); if (err == null) o = o with { Height = h }; break;
+                case "--customers": err = Int(a, Value(), 0, 7, out int people); if (err == null) o = o with { Customers = people }; break;
                 case "--bench-cubes": err = Int(a, Value(), 1, 1_000_000, out int cubes); if (err == null) o = o with { BenchCubes = cubes }; break;
                 default: err = $"Unknown option '{a}'."; break;
             }

@@ -114,6 +114,7 @@ public static class Program
         {
             if (options.StockShelves) StoreViews.StockAllShelves(world);
             if (options.View != null) StoreViews.Apply(world, options.View);
+            if (options.Customers is { } people) StartCustomers(world, people);
         }
 
         FrameTimes timing;
@@ -174,6 +175,14 @@ public static class Program
             Console.CancelKeyPress -= onCancel;
         }
         return timing;
+    }
+
+    /// <summary>Runs the store's first frame, then starts the customers (the flow manager resets its count on its first frame).</summary>
+    private static void StartCustomers(World world, int people)
+    {
+        world.Step(1f / 60f);
+        var made = CustomerDemo.Begin(world, people);
+        Log.Info($"Customers: {made.Count} started.");
     }
 
     /// <summary>The window's layers (input devices, the UI, the audio device), called in this order every frame.</summary>

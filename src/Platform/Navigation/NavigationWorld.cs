@@ -160,6 +160,7 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
                 float min = a.Radius + b.Radius;
                 float dist2 = d.LengthSquared();
                 if (dist2 >= min * min || MathF.Abs(pa.Y - pb.Y) > 1f) continue;
+                if (Passing(a, b)) continue;
                 float dist = MathF.Sqrt(dist2);
                 // Agents on the very same spot split along a fixed axis (by order), so the result is repeatable.
                 var dir = dist > 1e-4f ? d / dist : new Vector2(1, 0);
@@ -171,6 +172,17 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
             }
         }
     }
+
+    // Beyond this distance from the end of their paths two agents walking opposite ways brush past each other.
+    private const float PassingRemaining = 1f;
+
+    /// <summary>
+    /// Two agents walking opposite ways, both well short of where they go: they brush past each other rather than
+    /// push, so two people meeting in a passage one person wide never lock each other in place.
+    /// </summary>
+    private static bool Passing(NavAgent a, NavAgent b)
+        => !a.IsSettled && !b.IsSettled && Vector3.Dot(a.Velocity, b.Velocity) < 0f
+           && a.RemainingDistance > PassingRemaining && b.RemainingDistance > PassingRemaining;
 
     // ---- grid upkeep ----------------------------------------------------------------------
 
@@ -261,8 +273,9 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
     }
 
     /// <summary>
-    /// Live, solid colliders that never move. Those on floors, obstacles and agents are left out: a floor is the
-    /// surface itself, an obstacle carves its own footprint (and may be picked up), an agent walks.
+    /// Live, solid colliders that never move. Those on floors, obstacles, agents and pass-through objects are left
+    /// out: a floor is the surface itself, an obstacle carves its own footprint (and may be picked up), an agent
+    /// walks, and agents pass a pass-through object (a door) as if it were not there.
     /// </summary>
     private IEnumerable<Collider> StaticColliders()
     {
@@ -272,6 +285,7 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
             if (!c.IsLive || c.IsTrigger || !c.IsStatic) continue;
             if (c.GetComponent<NavFloor>() != null) continue;
             if (c.GetComponentInParent<NavObstacle>() != null || c.GetComponentInParent<NavAgent>() != null) continue;
+            if (c.GetComponentInParent<NavPassThrough>() != null) continue;
             yield return c;
         }
     }

@@ -37,9 +37,20 @@ public class StoreNavigationTests
     }
 
     [Fact]
-    public void TheClosedDoorKeepsCustomersOut()
+    public void CustomersPassTheStoreDoorOpenOrShutAndASwingNeverRebuildsTheGrid()
     {
-        var (_, nav) = Store();
-        Assert.False(Reaches(nav, StoreLayout.CustomerSpawns[0], StoreLayout.QueuePoint));
+        var (w, nav) = Store();
+        var go = w.Find("Store/Doors/door")!;
+        var door = go.GetComponent<Door>() ?? go.AddComponent<Door>();
+        int builds = nav.Debug.BuildCount;
+        // Shut, open and shut again: people inside at closing time still get out, and nobody waits for a rebuild.
+        foreach (bool open in new[] { false, true, false })
+        {
+            if (open != (go.Name == Door.OpenName)) door.CheckDoor();
+            for (int i = 0; i < 60; i++) w.Step(1 / 60f);
+            Assert.True(Reaches(nav, StoreLayout.CustomerSpawns[0], StoreLayout.QueuePoint), $"in, door {(open ? "open" : "shut")}");
+            Assert.True(Reaches(nav, StoreLayout.ServedCustomer, StoreLayout.CustomerExit), $"out, door {(open ? "open" : "shut")}");
+        }
+        Assert.Equal(builds, nav.Debug.BuildCount);
     }
 }
