@@ -7,18 +7,23 @@ namespace Quillane.Tests.Checkout;
 /// <summary>The real store with milk on the left shelf's first group at a set price, and its checkout.</summary>
 public sealed class CheckoutFixture
 {
-    public CheckoutFixture(int milk = 12, string? price = "3.5", int seed = 1)
+    public CheckoutFixture(int milk = 12, string? price = "3.5", int seed = 1, bool scriptedKeys = true)
     {
         Store = new StoreFixture();
         Store.World.Random.Reseed(seed);
         Group = Store.LeftShelfGroup();
         if (milk > 0)
         {
-            Store.Fill(Store.CarryNewBox("Milk", milk), Group);
+            var box = Store.CarryNewBox("Milk", milk);
+            Store.Fill(box, Group);
             if (price != null) Store.ConfirmPrice(price);
+            // Hands free for the counter: the emptied box goes down by the shelf.
+            box.SetPosLocated(Group.Transform.Position with { Y = StoreLayout.FloorY } + new System.Numerics.Vector3(-1.2f, 0, 0), StoreLayout.FloorY);
+            Store.Controller.DropBox(box);
         }
         Register = Store.World.FindFirstObjectByType<CashRegister>()!;
-        World.Service<Input>().Device = Device;
+        // A window supplies its own input device (and its screen size).
+        if (scriptedKeys) World.Service<Input>().Device = Device;
     }
 
     public ScriptedInputDevice Device { get; } = new();

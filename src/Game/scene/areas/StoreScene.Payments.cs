@@ -9,8 +9,8 @@ public static partial class StoreScene
     public const string CounterPlacePrefix = "CounterPlace", PackingPlaceName = "PackingPlace", PaymentViewName = "PaymentView";
     public const string ChangeAreaName = "ChangeCashSpawnPoint", SpawnedCashName = "SpawnedCash";
 
-    /// <summary>Where counted-out change lands: the free stretch of counter between the customer's products and the scanner.</summary>
-    private static readonly Vector3 ChangeAreaCentre = new(23.45f, 0f, -4.35f), ChangeAreaSize = new(0.7f, 0.02f, 0.35f);
+    /// <summary>Where counted-out change lands: the free counter left of the scanner, in view above the drawer.</summary>
+    private static readonly Vector3 ChangeAreaCentre = new(23.85f, 0f, -4.12f), ChangeAreaSize = new(0.5f, 0.02f, 0.3f);
 
     /// <summary>
     /// The checkout's sale and payment: the counter places and packing place, the register display, the card
@@ -31,6 +31,13 @@ public static partial class StoreScene
         register.TotalBillCanvas = screen;
         register.PriceTotal = screen?.Find("Total")?.GameObject.GetComponent<Text>();
         register.CameraReference = checkout.Find(PaymentViewName);
+        if (register.CameraReference is { } view)
+        {
+            // Over the cashier's shoulder, down onto the terminal, the change area and the register's screen.
+            var top0 = StoreLayout.FloorY + StoreLayout.CounterSize.Y;
+            view.Position = new Vector3(23.75f, top0 + 0.72f, -5.3f);
+            view.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(24.45f, top0 + 0.12f, -4.3f) - view.Position), Vector3.UnitY);
+        }
         built.Player.CameraReference ??= register.CameraReference;
 
         var (terminal, drawer, root) = PaymentPanels.Build(world);

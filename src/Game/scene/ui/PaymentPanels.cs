@@ -5,7 +5,7 @@ using static Quillane.Platform.UiBuilder;
 namespace Quillane;
 
 /// <summary>
-/// The payment panels on their own screen canvas "BankInput": the card terminal's keypad on the right and the
+/// The payment panels on their own screen canvas "BankInput": the card terminal's keypad on the left and the
 /// cash drawer along the bottom, each freeing the pointer while shown; and the two bill views on the register's
 /// screen that show what is paid. Positions are on the 1920×1080 reference canvas.
 /// </summary>
@@ -25,6 +25,9 @@ public static class PaymentPanels
     private static readonly Color Tray = new(0.24f, 0.2f, 0.17f, 0.96f);
     private static readonly Color Glow = new(0.45f, 0.95f, 0.8f, 0.35f);
 
+    // Bottom left, under the cash and level cards, leaving the counter and the register's screen in view.
+    private static readonly Vector2 TerminalSize = new(480, 720);
+
     private static readonly Key[] DigitKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
     private static readonly Key[] BillKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5];
     private static readonly Key[] CoinKeys = [Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9, Key.Alpha0];
@@ -38,7 +41,7 @@ public static class PaymentPanels
         var root = ScreenCanvas(world, RootName, SortOrder).Transform;
         var glow = Panel(root, "PlayGlow", Glow, 44);
         glow.RaycastTarget = false;
-        glow.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-26, 40), new Vector2(548, 808), new Vector2(1, 0.5f));
+        glow.RectTransform.Place(new Vector2(0, 0), new Vector2(26, 26), new Vector2(TerminalSize.X + 28, TerminalSize.Y + 28));
         glow.GameObject.SetActive(false);
 
         var terminal = BuildTerminal(root);
@@ -49,17 +52,17 @@ public static class PaymentPanels
     private static CardTerminal BuildTerminal(Transform root)
     {
         var body = Panel(root, "Terminal", Casing, 36);
-        body.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 40), new Vector2(520, 780), new Vector2(1, 0.5f));
+        body.RectTransform.Place(new Vector2(0, 0), new Vector2(40, 40), TerminalSize);
         body.GameObject.AddComponent<PointerPanel>();
         var t = body.GameObject.AddComponent<CardTerminal>();
 
         var brand = Label(body.Transform, "Brand", "CARD PAYMENT", 30, TextAnchor.MiddleCenter, new Color(0.7f, 0.74f, 0.78f));
         brand.Bold = true;
-        brand.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(440, 44), new Vector2(0.5f, 1));
+        brand.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(420, 40), new Vector2(0.5f, 1));
 
         // The display: a glow holder, a caption, the currency sign and the typed amount.
         var display = Panel(body.Transform, "PanelContainer", Screen, 14);
-        display.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(440, 150), new Vector2(0.5f, 1));
+        display.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 136), new Vector2(0.5f, 1));
         var holder = Node(display.Transform, "GlowHolder");
         holder.Stretch();
         var arrow = Panel(holder.Transform, "ArrowGlow", new Color(1f, 1f, 1f, 0.18f), 14);
@@ -68,11 +71,11 @@ public static class PaymentPanels
         var caption = Label(display.Transform, "Caption", "ENTER AMOUNT", 24, TextAnchor.UpperLeft, ScreenInk);
         caption.RectTransform.Place(new Vector2(0, 1), new Vector2(18, -12), new Vector2(300, 34));
         var currency = Label(display.Transform, "Currency", "$", 64, TextAnchor.MiddleLeft, ScreenInk);
-        currency.RectTransform.Place(new Vector2(0, 0), new Vector2(18, 14), new Vector2(60, 90));
+        currency.RectTransform.Place(new Vector2(0, 0), new Vector2(18, 8), new Vector2(60, 90));
         var field = Label(display.Transform, "FieldInformation", "", 72, TextAnchor.MiddleRight, ScreenInk);
         field.Bold = true;
         field.Wrap = false;
-        field.RectTransform.Place(new Vector2(1, 0), new Vector2(-18, 14), new Vector2(360, 90), new Vector2(1, 0));
+        field.RectTransform.Place(new Vector2(1, 0), new Vector2(-18, 8), new Vector2(340, 90), new Vector2(1, 0));
 
         var reset = KeyButton(body.Transform, "ResetValue", "⌫", Amber, KeyInk, Key.Backspace);
         var digits = new Button[10];
@@ -82,14 +85,14 @@ public static class PaymentPanels
         var check = KeyButton(body.Transform, "CheckValue", "OK", Green, Color.White, Key.Enter);
 
         // Keypad: 1–9 in rows, then the dot, 0 and delete; confirm across the bottom.
-        const float w = 128, h = 96, gap = 18, top = -250;
+        const float w = 124, h = 86, gap = 14, top = -214;
         void At(Button b, int row, int col, int span = 1)
             => b.RectTransform.Place(new Vector2(0.5f, 1), new Vector2((col - 1) * (w + gap) + (span - 1) * (w + gap) / 2, top - row * (h + gap)), new Vector2(w * span + gap * (span - 1), h), new Vector2(0.5f, 1));
         for (int d = 1; d <= 9; d++) At(digits[d], (d - 1) / 3, (d - 1) % 3);
         At(dot, 3, 0);
         At(digits[0], 3, 1);
         At(reset, 3, 2);
-        check.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(3 * w + 2 * gap, 76), new Vector2(0.5f, 0));
+        check.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(3 * w + 2 * gap, 76), new Vector2(0.5f, 0));
 
         t.PanelContainer = display.GameObject;
         t.ArrowGlow = arrow.GameObject;
