@@ -46,6 +46,14 @@ public class SaleTests
         f.Host.RunUntil(() => prompts > 0, 3f);
         Assert.Equal(1, prompts);
         Assert.Equal("10.5$", f.Register.PriceTotal!.Value);
+
+        var card = f.World.Instantiate(f.Register.BankcardTemplate!);
+        f.Register.PromptPayment(PaymentKind.Card, card);
+        Assert.True(card.ActiveSelf);
+        Assert.NotNull(card.GetComponent<CardID>());
+        Assert.True(card.GetComponent<Outline>()!.Enabled);
+        Assert.True(f.Store.Player.BOOL!.IsCheckingMethode);
+        Assert.Equal(CashRegister.CardHint, f.Store.Controller.NotifyUser!.Value);
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public partial class CashRegister
 
     public const int CardBillChild = 3, CashBillChild = 4;
     public const string OfferHint = "Tap on the Coffee !";
+    public const string CardHint = "Tap on the Card !", CashHint = "Tap on the Cash !";
     public const float FlightSnapDistance = 0.1f;
     public const string EarnCashSound = "CashRegisterSound";
 
@@ -209,6 +210,21 @@ public partial class CashRegister
     }
 
     // ---- paying ----
+
+    /// <summary>
+    /// The customer holds out <paramref name="held"/> (their card or their cash): it is shown and lit, the hint
+    /// says what to tap, and the dispatcher now offers the payment on it.
+    /// </summary>
+    public void PromptPayment(PaymentKind kind, GameObject? held)
+    {
+        if (held != null && !held.IsDestroyed)
+        {
+            held.SetShown(true);
+            (held.GetComponent<Outline>() ?? held.AddComponent<Outline>()).Enabled = true;
+        }
+        Controller?.ShowHint(kind == PaymentKind.Card ? CardHint : CashHint);
+        if (Flags is { } flags) flags.IsCheckingMethode = true;
+    }
 
     /// <summary>
     /// Opens the card terminal for a sale of <paramref name="total"/>: the card bill view, the keypad, and the
