@@ -48,6 +48,10 @@ public class CheckoutScreenshotTests
                     R.AllScanned += () => _scanned = true;
                     R.PickProduct(0);
                     R.PickProduct(1);
+                    // What customers hold out, laid on the counter in sight of the payment view.
+                    float top = StoreLayout.FloorY + StoreLayout.CounterSize.Y;
+                    Lay(R.BankcardTemplate!, new System.Numerics.Vector3(24.05f, top, -4.5f), 25f);
+                    Lay(R.CashHandyTemplate!, new System.Numerics.Vector3(23.75f, top, -4.45f), -10f);
                     return true;
                 case 1: return Shoot(40, 0);
                 case 2:
@@ -87,6 +91,12 @@ public class CheckoutScreenshotTests
                 case 15: return _wait > 10;
                 default: return false;
             }
+        }
+
+        private void Lay(GameObject template, System.Numerics.Vector3 at, float yaw)
+        {
+            var copy = f.World.Instantiate(template, at, MathX.Euler(0, yaw, 0));
+            copy.SetActive(true);
         }
 
         private bool Shoot(int afterFrames, int shot)
