@@ -3,14 +3,6 @@ using Quillane.Platform;
 
 namespace Quillane.Game.Management;
 
-internal static class ShopSeams
-{
-    public static void SetShown(this GameObject? go, bool shown)
-    {
-        if (go != null && !go.IsDestroyed && go.ActiveSelf != shown) go.SetActive(shown);
-    }
-}
-
 /// <summary>
 /// The category tabs shared by the catalogue and the licence shop: each tab sits under its own holder, whose name
 /// gets a "+" once its list is built in the current opening; its list container keeps the entry template as

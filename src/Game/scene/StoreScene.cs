@@ -81,6 +81,7 @@ public static partial class StoreScene
         OnBuilt(built);
         OnPlayBuilt(built);
         OnCustomersBuilt(built);
+        OnPaymentsBuilt(built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
         // The walk-through and the ad manager are found once, here; the components read them from the seams.

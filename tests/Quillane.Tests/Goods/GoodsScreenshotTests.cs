@@ -10,6 +10,7 @@ namespace Quillane.Tests.Goods;
 /// Pictures of the goods side in the real window: a delivered box at its drop point, a carried box with its drop
 /// preview, a stocked and priced shelf group, and a furniture ghost on a free and on a blocked spot.
 /// </summary>
+[Collection(PlayedWindowCollection.Name)]
 public class GoodsScreenshotTests
 {
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots", "goods");
