@@ -250,6 +250,7 @@ public partial class ComputerController
         _controller?.ShowHint(WaitHint);
         _delivery.startDeliveryTimer();
         ShopSeams.SetCash(cash - TotalPricePaid);
+        DayLedger.RecordSpend(SpendKind.Stock, TotalPricePaid);
         ClearAllBasket();
         if (_tutorial is { isShelfSection: false })
         {

@@ -49,6 +49,7 @@ public class MurvCustomize : Behaviour
                 break;
             case ExpansionOutcome.Bought:
                 ShopSeams.SetCash(cash - Price);
+                DayLedger.RecordSpend(SpendKind.Expansion, Price);
                 MurvBackend.SaveData(ExpandOne ? MurvRef.ExpandBoxOne : MurvRef.ExpandBoxTwo, ExpansionRules.Done, DataType.stringV);
                 controller?.UpdateBoxsRoom();
                 // The blocker is gone: customers' paths may now lead into the room.

@@ -96,6 +96,7 @@ public partial class ShopManager
         World.Prefs.SetInt(licence.NameItem, count + 1);
         ShowOwned(adding, owned: true);
         ShopSeams.SetCash(cash - licence.PriceItem);
+        DayLedger.RecordSpend(SpendKind.Licence, licence.PriceItem);
         controller ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
         if (controller != null)
         {

@@ -69,6 +69,7 @@ public static partial class StoreScene
         };
         OnBuilt(built);
         OnPlayBuilt(built);
+        OnUpkeepBuilt(built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
         return built;
@@ -77,6 +78,7 @@ public static partial class StoreScene
     /// <summary>Other subsystems finish the scene here (their components on the objects built above).</summary>
     static partial void OnBuilt(Built built);
     static partial void OnPlayBuilt(Built built);
+    static partial void OnUpkeepBuilt(Built built);
 
     /// <summary>The two built-in shelves against the east wall, both named "shelf", left one first.</summary>
     private static GameObject[] BuildBuiltInShelves(Transform root)
