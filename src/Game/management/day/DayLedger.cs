@@ -120,8 +120,11 @@ public sealed class DayLedger : IWorldService, IWorldAware
         Array.Clear(_chart);
         Array.Clear(_spent);
         DayLength = lengthSeconds;
-        _dayStartedAt = _world?.Time.TimeSinceStart ?? 0f;
+        MarkDayStart();
     }
+
+    /// <summary>The day's clock starts now; what was recorded since <see cref="StartDay"/> stays.</summary>
+    public void MarkDayStart() => _dayStartedAt = _world?.Time.TimeSinceStart ?? 0f;
 
     void IWorldService.OnSceneUnloading() => StartDay(DayClock.FirstDaySeconds);
 }

@@ -82,35 +82,44 @@ public sealed class DayManager : Behaviour
     /// <summary>The end-of-day button: the day's figures go into the history and the report shows them.</summary>
     public void OpenReport()
     {
-        if (!isDayOver) return;
-        if (!_reported)
+        if (!isDayOver || Report is { IsOpen: true }) return;
+        var (today, previous) = CloseBooks();
+        if (Report != null && today != null)
         {
-            _reported = true;
-            var previous = DayHistory.Read(World.Prefs).LastOrDefault();
-            var today = Ledger.Summary(DayHistory.NextNumber(World.Prefs));
-            // Kept at once, so the day is not lost if the game closes while the report is up.
-            DayHistory.Append(World.Prefs, today);
-            if (Report != null)
-            {
-                dayEndButton?.GameObject.SetActive(false);
-                Report.Show(today, previous, EndDay);
-                return;
-            }
+            dayEndButton?.GameObject.SetActive(false);
+            Report.Show(today, previous, EndDay);
+            return;
         }
         EndDay();
+    }
+
+    /// <summary>
+    /// Once per day: the day's figures go into the history at once (so they are not lost if the game closes
+    /// while the report is up), and the ledger starts on the next day, so sales made meanwhile count for it.
+    /// </summary>
+    private (DaySummary? Today, DaySummary? Previous) CloseBooks()
+    {
+        if (_reported) return (null, null);
+        _reported = true;
+        var previous = DayHistory.Read(World.Prefs).LastOrDefault();
+        var today = Ledger.Summary(DayHistory.NextNumber(World.Prefs));
+        DayHistory.Append(World.Prefs, today);
+        Ledger.StartDay(playTime);
+        return (today, previous);
     }
 
     /// <summary>Starts the next day: the button goes, a new clock, the fade, and the advert request.</summary>
     public void EndDay()
     {
         if (!isDayOver) return;
+        CloseBooks();
         isDayOver = false;
         _reported = false;
         dayEndButton?.GameObject.SetActive(false);
         StartTimer();
         Fader?.SetActive(true);
         DaysEnded++;
-        Ledger.StartDay(playTime);
+        Ledger.MarkDayStart();
         Invoke(nameof(ShowAdLoading), AdPanelDelay);
     }
 
