@@ -78,6 +78,9 @@ public sealed class CleaningServiceTests
         var furniture = f.Boxes.Single(b => b.Slots.Length == 0);
         var carried = f.CarryNewBox("Cereal", 0);
         Assert.Equal(0, carried.OccupiedSlots);
+        // One already dropped into the dumpster is the dumpster's to clear.
+        var binned = DeliverBox(f, "Honey", 0);
+        binned.IsDestroyable = false;
 
         services.btn[0]!.Press();
         Assert.Equal("Please wait! finding Garbage...", services.Message(0));
@@ -89,7 +92,7 @@ public sealed class CleaningServiceTests
         f.Host.RunSeconds(0.5f);
 
         Assert.True(empty1.IsDestroyed && empty2.IsDestroyed);
-        Assert.False(full.IsDestroyed || furniture.IsDestroyed || carried.IsDestroyed);
+        Assert.False(full.IsDestroyed || furniture.IsDestroyed || carried.IsDestroyed || binned.IsDestroyed);
         Assert.Same(carried, f.Player.BoxHolding);
         // The templates the boxes are made from are not garbage.
         Assert.False(f.Built.Templates.BoxSmall.IsDestroyed || f.Built.Templates.BoxLarg.IsDestroyed);

@@ -86,14 +86,16 @@ public sealed class GarbageManager : Behaviour
 
     /// <summary>
     /// A product box standing in the store: not a furniture box (its piece is paid for and still to be placed),
-    /// not the one in the player's hands, and not a template or anything else outside the live scene.
+    /// not the one in the player's hands, not one the dumpster is taking, and not a template or anything else
+    /// outside the live scene.
     /// </summary>
     public bool IsGarbageCandidate(MurvBox box)
     {
         ArgumentNullException.ThrowIfNull(box);
         if (box.IsDestroyed || box.GameObject.IsDestroyed || !box.GameObject.ActiveInHierarchy) return false;
         if (box.Slots.Length == 0) return false;
-        if (box.BoxInUse) return false;
+        // Carried, or already on its way into the dumpster.
+        if (box.BoxInUse || !box.IsDestroyable) return false;
         var player = box._Controller?.CharacterController ?? FindFirstObjectByType<MurvCharacter>();
         return player?.BoxHolding != box;
     }
