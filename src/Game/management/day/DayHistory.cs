@@ -56,8 +56,13 @@ public static class DayHistory
             if (!NumberText.TryParseFloat(f[3 + i], out money[i]) || !float.IsFinite(money[i])) return null;
         return new DaySummary
         {
-            Number = number, Customers = customers, Products = products,
-            Revenue = money[0], SpentStock = money[1], SpentUpgrades = money[2], SpentServices = money[3],
+            Number = number,
+            Customers = customers,
+            Products = products,
+            Revenue = money[0],
+            SpentStock = money[1],
+            SpentUpgrades = money[2],
+            SpentServices = money[3],
         };
     }
 }
