@@ -80,6 +80,29 @@ public sealed class DayReportTests
     }
 
     [Fact]
+    public void TheKeysEndTheDayAndGoOnFromTheReport()
+    {
+        var f = new Store.StoreFixture(prefs =>
+        {
+            prefs.SetInt("firstUse", 1);
+            prefs.SetString(MurvRef.NameStore, "Key Store");
+        });
+        var day = f.World.FindFirstObjectByType<DayManager>()!;
+        day.playTime = 0.01f;
+        f.Host.Step();
+        Assert.True(day.isDayOver);
+
+        f.Device.Tap(Key.N);
+        f.Host.Step();
+        Assert.True(day.Report!.IsOpen);
+        f.Device.Tap(Key.Enter);
+        f.Host.Step();
+        Assert.False(day.Report.IsOpen);
+        Assert.False(day.isDayOver);
+        Assert.Equal(DayClock.DaySeconds, day.playTime, 0.1f);
+    }
+
+    [Fact]
     public void TheHistoryKeepsTheLastSevenDaysAndSkipsAnEntryItCannotRead()
     {
         var prefs = new PreferenceStore();
