@@ -92,3 +92,9 @@ public sealed class StoreEvents : IWorldService
     public void RaiseItemToScanner(GameObject item) => ItemToScanner?.Invoke(item);
     public void RaiseTerminalRequested() => TerminalRequested?.Invoke();
 }
+
+/// <summary>Something the player can pick by touching it: a click, or a left click at the crosshair.</summary>
+public interface ITapHandler
+{
+    void OnTap();
+}

@@ -258,7 +258,7 @@ public partial class ComputerController
         }
         _controller?.ShowHint(WaitHint);
         _delivery.startDeliveryTimer();
-        _ = wallet.TrySpend(TotalPricePaid, out _);
+        if (wallet.TrySpend(TotalPricePaid, out _)) DayLedger.RecordSpend(SpendKind.Stock, TotalPricePaid);
         ClearAllBasket();
         if (_tutorial is { isShelfSection: false })
         {

@@ -56,6 +56,7 @@ public class MurvCustomize : Behaviour
                     controller?.SpawnNotification(new List<string> { why! });
                     break;
                 }
+                DayLedger.RecordSpend(SpendKind.Expansion, Price);
                 MurvBackend.SaveData(ExpandOne ? MurvRef.ExpandBoxOne : MurvRef.ExpandBoxTwo, ExpansionRules.Done, DataType.stringV);
                 controller?.UpdateBoxsRoom();
                 // The blocker is gone: customers' paths may now lead into the room.

@@ -99,6 +99,7 @@ public partial class ShopManager
         World.Prefs.SetInt(licence.NameItem, count + 1);
         ShowOwned(adding, owned: true);
         if (!wallet.TrySpend(licence.PriceItem, out _)) return;
+        DayLedger.RecordSpend(SpendKind.Licence, licence.PriceItem);
         controller ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
         if (controller != null)
         {

@@ -1,13 +1,8 @@
 using System.Numerics;
+using Quillane.Game.Core;
 using Quillane.Platform;
 
 namespace Quillane.Game.Player;
-
-/// <summary>Something the player can pick by touching it: a click, or a left click at the crosshair.</summary>
-public interface ITapHandler
-{
-    void OnTap();
-}
 
 public partial class MurvCharacter
 {

@@ -82,6 +82,7 @@ public static partial class StoreScene
         OnPlayBuilt(built);
         OnCustomersBuilt(built);
         OnPaymentsBuilt(built);
+        OnUpkeepBuilt(built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
         // The walk-through and the ad manager are found once, here; the components read them from the seams.

@@ -7,7 +7,7 @@ namespace Quillane.Game.Scene;
 /// <summary>Named viewpoints of the store and a fully stocked store, for screenshots and the frame-time bench.</summary>
 public static class StoreViews
 {
-    public static readonly IReadOnlyList<string> Names = ["entrance", "counter", "street", "rooms", "door", "laptop"];
+    public static readonly IReadOnlyList<string> Names = ["entrance", "counter", "street", "rooms", "door", "laptop", "report", "services"];
 
     /// <summary>Puts the player's body and camera at the named viewpoint.</summary>
     public static void Apply(World world, string view)
@@ -15,7 +15,7 @@ public static class StoreViews
         var player = world.FindFirstObjectByType<MurvCharacter>(includeInactive: true) ?? throw new InvalidOperationException("The store has no player.");
         var (feet, euler) = view switch
         {
-            "entrance" => (StoreLayout.PlayerStart, new Vector3(StoreLayout.PlayerStartPitch, StoreLayout.PlayerStartYaw, 0)),
+            "entrance" or "report" or "services" => (StoreLayout.PlayerStart, new Vector3(StoreLayout.PlayerStartPitch, StoreLayout.PlayerStartYaw, 0)),
             "counter" => (StoreLayout.CashierStand, StoreLayout.CashierViewEuler),
             "street" => (new Vector3(8.4f, 0f, -7.6f), new Vector3(-6f, 54f, 0)),
             "rooms" => (new Vector3(25.8f, StoreLayout.FloorY, 2.5f), new Vector3(4f, 0f, 0)),
@@ -26,6 +26,7 @@ public static class StoreViews
         if (player._Controller is { } body) body.Teleport(feet);
         else player.Transform.Position = feet;
         if (player.CameraTransform is { } cam) cam.EulerAngles = euler;
+        StoreScene.OpenUpkeepView(world, view);
     }
 
     /// <summary>Puts a product in every slot of every shelf group in the scene, one kind per group.</summary>

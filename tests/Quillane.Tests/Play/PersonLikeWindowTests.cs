@@ -46,25 +46,8 @@ public class PersonLikeWindowTests
         finish
         """;
 
-    private static Image Load(string path) => Raylib.LoadImage(path);
-
-    /// <summary>Share of sampled pixels in a window-pixel rectangle (origin top left) that pass the test.</summary>
     private static float Share(string shot, int x0, int y0, int x1, int y1, Func<Color, bool> test)
-    {
-        var image = Load(shot);
-        try
-        {
-            int hits = 0, all = 0;
-            for (int y = y0; y < y1; y += 2)
-                for (int x = x0; x < x1; x += 2)
-                {
-                    all++;
-                    if (test(Raylib.GetImageColor(image, x, y))) hits++;
-                }
-            return (float)hits / all;
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
+        => ScreenshotPixels.Share(shot, x0, y0, x1, y1, test);
 
     // The action buttons stand in the lower right corner.
     private static float ButtonArea(string shot, Func<Color, bool> test) => Share(shot, 1045, 578, 1230, 615, test);
