@@ -31,7 +31,9 @@ public sealed unsafe class Renderer3D : IDisposable
     private long _shadedSamples, _skySamples, _targetPixels;
 
     private int _locOViewProj, _locOEye, _locOCentre, _locOWidth, _locDViewProj;
-    private int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkyView;
+    // The sky's bands: each edge is a row of two corners whose colour follows the camera's pitch.
+    private const int SkyBands = 24;
+    private readonly byte[] _skyColours = new byte[(SkyBands + 1) * 2 * 4];
 
     private sealed class GpuMesh { public RlMesh Mesh; public int LastUsed; }
     private sealed class GpuTexture { public Texture2D Texture; public int LastUsed; }
@@ -86,10 +88,6 @@ public sealed unsafe class Renderer3D : IDisposable
         _locOCentre = GetShaderLocation(_outline, "u_meshCentre");
         _locOWidth = GetShaderLocation(_outline, "u_widthScale");
         _locDViewProj = GetShaderLocation(_depth, "u_viewProj");
-        _locSkyTop = GetShaderLocation(_sky, "u_skyTop");
-        _locSkyHorizon = GetShaderLocation(_sky, "u_horizon");
-        _locSkyGround = GetShaderLocation(_sky, "u_skyGround");
-        _locSkyView = GetShaderLocation(_sky, "u_view");
 
         _outlineMaterial = LoadMaterialDefault();
         _outlineMaterial.Shader = _outline;
@@ -97,7 +95,7 @@ public sealed unsafe class Renderer3D : IDisposable
         _depthMaterial.Shader = _depth;
         _skyMaterial = LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skyQuad = Upload(new MeshBuilder("Sky").AddQuad(Vector3.Zero, new Vector2(2f, 2f), Quaternion.Identity).Build(), 0);
+        _skyQuad = SkyMesh();
         _white = _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _queries = GlQueries.TryCreate(2);
         _ready = true;
@@ -340,15 +338,56 @@ public sealed unsafe class Renderer3D : IDisposable
         var f = cam.Transform.Forward;
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         float tanHalf = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
-        SetShaderValue(_sky, _locSkyTop, Rgb(s.SkyColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _locSkyHorizon, Rgb(s.HorizonColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _locSkyGround, Rgb(s.GroundColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _locSkyView, new Vector3(pitch, tanHalf, cam.PixelHeight), ShaderUniformDataType.Vec3);
+        for (int i = 0; i <= SkyBands; i++)
+        {
+            // Band edge i runs from the top of the picture (i = 0) to the bottom.
+            float elevation = pitch + MathF.Atan((1f - 2f * i / SkyBands) * tanHalf);
+            float deg = elevation * MathX.Rad2Deg;
+            var c = deg >= 0
+                ? Color.Lerp(s.HorizonColor, s.SkyColor, MathF.Sqrt(Math.Clamp(deg / 50f, 0f, 1f)))
+                : Color.Lerp(s.HorizonColor, s.GroundColor, Math.Clamp(-deg / 12f, 0f, 1f));
+            for (int corner = 0; corner < 2; corner++)
+            {
+                int o = (i * 2 + corner) * 4;
+                _skyColours[o] = Color.ToByte(c.R); _skyColours[o + 1] = Color.ToByte(c.G); _skyColours[o + 2] = Color.ToByte(c.B); _skyColours[o + 3] = 255;
+            }
+        }
+        fixed (byte* p = _skyColours) UpdateMeshBuffer(_skyQuad, 3, p, _skyColours.Length, 0);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The sky's bands across the whole picture, in clip space; the colours are filled in every frame.</summary>
+    private static RlMesh SkyMesh()
+    {
+        int corners = (SkyBands + 1) * 2;
+        var m = new RlMesh
+        {
+            VertexCount = corners,
+            TriangleCount = SkyBands * 2,
+            Vertices = (float*)MemAlloc((uint)(corners * 3 * sizeof(float))),
+            Colors = (byte*)MemAlloc((uint)(corners * 4)),
+            Indices = (ushort*)MemAlloc((uint)(SkyBands * 6 * sizeof(ushort))),
+        };
+        for (int i = 0; i <= SkyBands; i++)
+            for (int corner = 0; corner < 2; corner++)
+            {
+                int v = i * 2 + corner;
+                m.Vertices[v * 3] = corner == 0 ? -1f : 1f;
+                m.Vertices[v * 3 + 1] = 1f - 2f * i / SkyBands;
+                m.Vertices[v * 3 + 2] = 1f;
+            }
+        for (int i = 0; i < SkyBands; i++)
+        {
+            ushort a = (ushort)(i * 2), b = (ushort)(a + 1), c = (ushort)(a + 2), d = (ushort)(a + 3);
+            ushort* t = m.Indices + i * 6;
+            t[0] = a; t[1] = c; t[2] = b; t[3] = b; t[4] = c; t[5] = d;
+        }
+        UploadMesh(ref m, true);
+        return m;
     }
 
     // ---- GPU resources --------------------------------------------------------------------------

@@ -149,30 +149,22 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The sky behind everything: a screen-filling quad on the far plane, so it is shaded only where the depth
-    /// buffer is still empty. The gradient runs ground → horizon → sky by the elevation of each pixel's ray.
+    /// The sky behind everything: screen-wide bands on the far plane, so it is shaded only where the depth buffer
+    /// is still empty. The colours of the band edges come with the corners.
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        in vec4 vertexColor;
+        out vec4 v_colour;
+        void main() { v_colour = vertexColor; gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform vec3 u_skyTop;
-        uniform vec3 u_horizon;
-        uniform vec3 u_skyGround;
-        uniform vec3 u_view;            // pitch (radians), tan of half the vertical field of view, target height
+        in vec4 v_colour;
         out vec4 finalColor;
-        void main()
-        {
-            float deg = degrees(u_view.x + atan((2.0 * gl_FragCoord.y / u_view.z - 1.0) * u_view.y));
-            vec3 c = deg >= 0.0
-                ? mix(u_horizon, u_skyTop, sqrt(clamp(deg / 50.0, 0.0, 1.0)))
-                : mix(u_horizon, u_skyGround, clamp(-deg / 12.0, 0.0, 1.0));
-            finalColor = vec4(c, 1.0);
-        }
+        void main() { finalColor = vec4(v_colour.rgb, 1.0); }
         """;
 
     public const string OutlineVertex = InstanceHeader + """
