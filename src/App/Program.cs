@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Quillane.Game.Core;
 using Quillane.Game.Scene;
@@ -118,6 +119,7 @@ public static class Program
         }
 
         FrameTimes timing;
+        string? drawReport = null;
         if (options.Headless)
         {
             timing = RunHeadless(world, options.Frames, options.Bench);
@@ -137,8 +139,10 @@ public static class Program
                 Verbose = options.Verbose,
             });
             AddLayers(host, world);
+            if (options.Bench) host.Renderer.MeasureEvery = 30;
             host.Run();
             timing = host.Timing;
+            drawReport = DrawReport(host);
             if (options.Screenshot != null && !File.Exists(options.Screenshot))
             {
                 Console.Error.WriteLine($"Quillane: the screenshot could not be saved to {options.Screenshot}.");
@@ -148,7 +152,7 @@ public static class Program
 
         if (options.Bench)
         {
-            string report = timing.Report();
+            string report = timing.Report() + (drawReport != null ? $"; {drawReport}" : "");
             Console.WriteLine(report);
             Log.Info($"Bench: {report}");
         }
@@ -183,6 +187,17 @@ public static class Program
         world.Step(1f / 60f);
         var made = CustomerDemo.Begin(world, people);
         Log.Info($"Customers: {made.Count} started.");
+    }
+
+    /// <summary>What the last frame drew, how often each covered pixel was shaded, and how soon the first frame showed.</summary>
+    private static string DrawReport(WindowHost host)
+    {
+        var r = host.Renderer;
+        string shaded = r.ShadedPerCoveredPixel is { } s
+            ? string.Create(CultureInfo.InvariantCulture, $"{s:F2} shaded fragments per covered pixel over {r.MeasuredFrames} frames")
+            : "shaded fragments not counted (no occlusion queries)";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{r.DrawCalls} draws, {r.Instances} instances, {r.Triangles} triangles, {shaded}; first frame after {host.FirstFrameSeconds ?? 0:F2} s");
     }
 
     /// <summary>The window's layers (input devices, the UI, the audio device), called in this order every frame.</summary>

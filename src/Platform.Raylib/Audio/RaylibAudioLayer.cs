@@ -223,7 +223,7 @@ public sealed class RaylibAudioLayer : IHostLayer
 
     private static unsafe Sound? Upload(AudioClip clip)
     {
-        fixed (float* data = clip.Data)
+        fixed (float* data = clip.Samples)
         {
             var wave = new Wave
             {

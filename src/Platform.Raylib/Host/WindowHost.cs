@@ -52,6 +52,9 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
     public IReadOnlyList<IHostLayer> Layers => _layers;
     public int FramesRun { get; private set; }
 
+    /// <summary>Seconds from the start of the process to the end of the first frame; null before it.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
     /// <summary>Adds a layer (input, UI, audio); only before the loop starts.</summary>
     public void AddLayer(IHostLayer layer)
     {
@@ -127,6 +130,8 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
             RemoveStrayShot();
             FramesRun++;
             Timing.Mark();
+            if (FramesRun == 1)
+                FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         }
         // Closed before the frame limit: the screenshot shows the world as it was left.
         if (Options.ScreenshotPath != null && !_screenshotTaken) DrawFrame(quality, last: true);

@@ -37,7 +37,8 @@ public static partial class X11
         {
             var d = XOpenDisplay(display);
             if (d == IntPtr.Zero) return $"The X display '{display}' cannot be opened.";
-            XCloseDisplay(d);
+            // Closing a connection that just opened cannot fail in a way that matters here.
+            _ = XCloseDisplay(d);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -65,13 +66,14 @@ public static partial class X11
             long now = Environment.TickCount64;
             if (now - _lastPoke < 20_000 && _lastPoke != 0) return;
             _lastPoke = now;
-            XResetScreenSaver(_display);
-            XFlush(_display);
+            // Best effort: a poke the server misses only means the screen may blank.
+            _ = XResetScreenSaver(_display);
+            _ = XFlush(_display);
         }
 
         public void Dispose()
         {
-            if (_display != IntPtr.Zero) XCloseDisplay(_display);
+            if (_display != IntPtr.Zero) _ = XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
     }

@@ -5,18 +5,66 @@ namespace Quillane.Platform.Raylib;
 /// <summary>What one instanced draw shares: the geometry, the texture, the glow and how it is blended.</summary>
 public readonly record struct BatchKey(Mesh Mesh, int SubMesh, Texture? Texture, Color Emission, bool Transparent, bool Mirrored);
 
-/// <summary>Instances of one <see cref="BatchKey"/>, as GPU instance matrices (see <see cref="DrawList.PackInstance"/>).</summary>
+/// <summary>
+/// Instances of one <see cref="BatchKey"/>, as GPU instance matrices (see <see cref="DrawList.PackInstance"/>), in
+/// the order they were met, and the same instances nearest first for the depth pass.
+/// </summary>
 public sealed class Batch(BatchKey key)
 {
-    public BatchKey Key { get; } = key;
-    public Matrix4x4[] Instances = new Matrix4x4[8];
-    public int Count;
-    internal int LastUsedFrame;
+    private Matrix4x4[] _instances = new Matrix4x4[8];
+    private Matrix4x4[] _nearFirst = Array.Empty<Matrix4x4>();
+    private float[] _distances = new float[8];
+    private int[] _order = new int[8];
 
-    internal void Add(in Matrix4x4 m)
+    public BatchKey Key { get; } = key;
+    public int Count { get; private set; }
+
+    /// <summary>The instances in the order their renderers were met (stable from frame to frame).</summary>
+    public ReadOnlySpan<Matrix4x4> Instances => _instances.AsSpan(0, Count);
+
+    /// <summary>The instances nearest the camera first (after <see cref="DrawList.Build"/>).</summary>
+    public ReadOnlySpan<Matrix4x4> NearFirst => _nearFirst.AsSpan(0, Count);
+
+    /// <summary>Squared distance from the camera to the nearest instance's bounds centre.</summary>
+    public float Nearest { get; private set; }
+
+    internal int LastUsedFrame;
+    internal int Order;
+
+    internal void Reset() { Count = 0; LargestShare = 0f; }
+
+    /// <summary>
+    /// The largest instance's size on screen, as (half its bounds' diagonal / its distance)²: near or big
+    /// objects, which hide the most, have the largest.
+    /// </summary>
+    public float LargestShare { get; private set; }
+
+    internal void Add(in Matrix4x4 m, float distance = 0f, float share = 0f)
     {
-        if (Count == Instances.Length) Array.Resize(ref Instances, Count * 2);
-        Instances[Count++] = m;
+        if (share > LargestShare) LargestShare = share;
+        if (Count == _instances.Length)
+        {
+            Array.Resize(ref _instances, Count * 2);
+            Array.Resize(ref _distances, Count * 2);
+        }
+        _distances[Count] = distance;
+        _instances[Count++] = m;
+    }
+
+    internal void SortNearFirst()
+    {
+        if (_nearFirst.Length < Count) _nearFirst = new Matrix4x4[_instances.Length];
+        if (_order.Length < Count) _order = new int[_instances.Length];
+        for (int i = 0; i < Count; i++) _order[i] = i;
+        _order.AsSpan(0, Count).Sort(new ByDistance(_distances));
+        for (int i = 0; i < Count; i++) _nearFirst[i] = _instances[_order[i]];
+        Nearest = Count > 0 ? _distances[_order[0]] : 0f;
+    }
+
+    /// <summary>Nearest first; the index breaks ties, so equal distances keep one order frame after frame.</summary>
+    private readonly struct ByDistance(float[] distances) : IComparer<int>
+    {
+        public int Compare(int a, int b) => distances[a] != distances[b] ? distances[a].CompareTo(distances[b]) : a.CompareTo(b);
     }
 }
 
@@ -28,13 +76,16 @@ public sealed class Batch(BatchKey key)
 public sealed class DrawList
 {
     private readonly Dictionary<BatchKey, Batch> _pool = new();
-    private readonly List<(float Distance, BatchKey Key, Matrix4x4 Instance)> _transparent = new();
+    private readonly List<(float Distance, int Index, BatchKey Key, Matrix4x4 Instance)> _transparent = new();
     private readonly HashSet<MeshRenderer> _outlined = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshRenderer, Color> _outlineColours = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
     /// <summary>Opaque draws, in the order their first instance was met (stable from frame to frame).</summary>
     public List<Batch> Opaque { get; } = new();
+
+    /// <summary>The same opaque draws, the one with the nearest instance first, for the depth pass.</summary>
+    public List<Batch> OpaqueNearFirst { get; } = new();
 
     /// <summary>See-through draws, far to near; consecutive instances of one key share a draw.</summary>
     public List<Batch> Transparent { get; } = new();
@@ -48,7 +99,7 @@ public sealed class DrawList
     public void Build(World world, Camera camera)
     {
         _frame++;
-        Opaque.Clear(); Transparent.Clear(); Outlines.Clear(); _transparent.Clear();
+        Opaque.Clear(); OpaqueNearFirst.Clear(); Transparent.Clear(); Outlines.Clear(); _transparent.Clear();
         VisibleCount = CulledCount = 0;
         CollectOutlined(world);
 
@@ -74,8 +125,9 @@ public sealed class DrawList
                 var colour = mat?.Color ?? Color.White;
                 var key = new BatchKey(mesh, s, mat?.Texture, mat?.EffectiveEmission ?? Color.Black, colour.A < 0.999f, mirrored);
                 var packed = PackInstance(world4, colour);
-                if (key.Transparent) _transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), key, packed));
-                else Take(key, Opaque).Add(packed);
+                float distance = Vector3.DistanceSquared(eye, bounds.Center);
+                if (key.Transparent) _transparent.Add((distance, _transparent.Count, key, packed));
+                else Take(key, Opaque).Add(packed, distance, bounds.Extents.LengthSquared() / MathF.Max(distance, 1e-4f));
             }
 
             if (go.Layer == Outline.OutlineLayer || _outlined.Contains(r))
@@ -86,11 +138,16 @@ public sealed class DrawList
             }
         }
 
+        foreach (var b in Opaque) b.SortNearFirst();
+        OpaqueNearFirst.AddRange(Opaque);
+        // Stable, so batches at one distance keep their order.
+        OpaqueNearFirst.Sort(NearestBatchFirst);
+
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(FarthestFirst);
             Batch? run = null;
-            foreach (var (_, key, m) in _transparent)
+            foreach (var (_, _, key, m) in _transparent)
             {
                 if (run == null || !run.Key.Equals(key))
                 {
@@ -107,10 +164,17 @@ public sealed class DrawList
                 _pool.Remove(stale);
     }
 
+    private static readonly Comparison<Batch> NearestBatchFirst =
+        (a, b) => a.Nearest != b.Nearest ? a.Nearest.CompareTo(b.Nearest) : a.Order.CompareTo(b.Order);
+
+    // Far first; the order they were met breaks ties, so equal distances do not swap from frame to frame.
+    private static readonly Comparison<(float Distance, int Index, BatchKey Key, Matrix4x4 Instance)> FarthestFirst =
+        (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Index.CompareTo(b.Index);
+
     private Batch Take(BatchKey key, List<Batch> into)
     {
         if (!_pool.TryGetValue(key, out var b)) _pool[key] = b = new Batch(key);
-        if (b.LastUsedFrame != _frame) { b.LastUsedFrame = _frame; b.Count = 0; into.Add(b); }
+        if (b.LastUsedFrame != _frame) { b.LastUsedFrame = _frame; b.Reset(); b.Order = into.Count; into.Add(b); }
         return b;
     }
 

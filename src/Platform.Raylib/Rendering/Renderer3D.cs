@@ -9,62 +9,121 @@ using RlColor = Raylib_cs.Color;
 namespace Quillane.Platform.Raylib;
 
 /// <summary>
-/// Draws the world's mesh renderers for every enabled camera, lowest depth first: sky, outline silhouettes,
-/// opaque instanced draws, then see-through ones far to near. Needs a GL context (after InitWindow).
+/// Draws the world's mesh renderers for every enabled camera, lowest depth first. Each camera's picture is made in
+/// passes that shade every covered pixel about once: the opaque draws' depths nearest first, then their colours
+/// where the depth matches, the outline silhouettes, the sky where nothing was drawn, and the see-through draws
+/// far to near. Needs a GL context (after InitWindow).
 /// </summary>
 public sealed unsafe class Renderer3D : IDisposable
 {
     private readonly Dictionary<(Mesh Mesh, int Sub), GpuMesh> _meshes = new();
     private readonly Dictionary<Texture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly DrawList _drawList = new();
-    private Shader _lit, _outline;
-    private RlMaterial _litMaterial, _outlineMaterial;
+    private readonly Dictionary<Shaders.LitFeatures, LitVariant> _variants = new();
+    private Shader _outline, _depth, _sky;
+    private RlMaterial _outlineMaterial, _depthMaterial, _skyMaterial;
+    private RlMesh _skyQuad;
     private Texture2D _white;
+    private GlQueries? _queries;
     private int _frame;
     private bool _ready;
+    private bool _measureThisFrame;
+    private long _shadedSamples, _skySamples, _targetPixels;
 
-    private int _locViewProj, _locLightCount, _locLightDir, _locLightColour, _locAmbient, _locSky, _locGround,
-        _locEmission, _locEye, _locFogColour, _locFogRange;
-    private int _locOViewProj, _locOEye, _locOCentre, _locOWidth;
+    private int _locOViewProj, _locOEye, _locOCentre, _locOWidth, _locDViewProj;
+    // The sky's bands: each edge is a row of two corners whose colour follows the camera's pitch.
+    private const int SkyBands = 24;
+    private readonly byte[] _skyColours = new byte[(SkyBands + 1) * 2 * 4];
 
     private sealed class GpuMesh { public RlMesh Mesh; public int LastUsed; }
     private sealed class GpuTexture { public Texture2D Texture; public int LastUsed; }
 
-    /// <summary>Draw calls issued in the last frame (every camera).</summary>
+    /// <summary>One build of the lit shader, with its uniform slots; made the first time a draw needs it.</summary>
+    private sealed class LitVariant
+    {
+        public Shader Shader;
+        public RlMaterial Material;
+        public int ViewProj, LightDir, LightColour, Ambient, Sky, Ground, Emission, Eye, FogColour, FogRange;
+    }
+
+    /// <summary>Draw calls issued in the last frame (every camera, every pass).</summary>
     public int DrawCalls { get; private set; }
     public int VisibleRenderers { get; private set; }
 
+    /// <summary>Instances and triangles sent in the last frame's draws (every pass).</summary>
+    public long Instances { get; private set; }
+    public long Triangles { get; private set; }
+
+    /// <summary>
+    /// Opaque draws whose largest instance has at least this <see cref="Batch.LargestShare"/> have their depth
+    /// laid down first; smaller ones would cost the pass more than they hide.
+    /// </summary>
+    public float DepthPassMinShare { get; set; } = 0.02f;
+
+    /// <summary>Measure shaded fragments on every this-many frames (0: never); needs occlusion queries.</summary>
+    public int MeasureEvery { get; set; }
+
+    /// <summary>Whether the GL can count shaded fragments.</summary>
+    public bool CanMeasureFragments => _queries != null;
+
+    private long _measuredShaded, _measuredCovered;
+    private int _measuredFrames;
+
+    /// <summary>Fragments shaded in the lit passes per covered pixel, averaged over the measured frames; null if none.</summary>
+    public double? ShadedPerCoveredPixel => _measuredCovered > 0 ? (double)_measuredShaded / _measuredCovered : null;
+    public int MeasuredFrames => _measuredFrames;
+
     public void Initialise()
     {
-        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _outline = LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        if (!IsShaderValid(_lit) || !IsShaderValid(_outline))
+        _depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!IsShaderValid(_outline) || !IsShaderValid(_depth) || !IsShaderValid(_sky))
             throw new InvalidOperationException("The 3D shaders did not compile (GLSL 330 is needed); see the log above.");
-        SetInstanceAttribute(_lit);
         SetInstanceAttribute(_outline);
+        SetInstanceAttribute(_depth);
 
-        _locViewProj = GetShaderLocation(_lit, "u_viewProj");
-        _locLightCount = GetShaderLocation(_lit, "u_lightCount");
-        _locLightDir = GetShaderLocation(_lit, "u_lightDir");
-        _locLightColour = GetShaderLocation(_lit, "u_lightColour");
-        _locAmbient = GetShaderLocation(_lit, "u_ambient");
-        _locSky = GetShaderLocation(_lit, "u_sky");
-        _locGround = GetShaderLocation(_lit, "u_ground");
-        _locEmission = GetShaderLocation(_lit, "u_emission");
-        _locEye = GetShaderLocation(_lit, "u_eye");
-        _locFogColour = GetShaderLocation(_lit, "u_fogColour");
-        _locFogRange = GetShaderLocation(_lit, "u_fogRange");
         _locOViewProj = GetShaderLocation(_outline, "u_viewProj");
         _locOEye = GetShaderLocation(_outline, "u_eye");
         _locOCentre = GetShaderLocation(_outline, "u_meshCentre");
         _locOWidth = GetShaderLocation(_outline, "u_widthScale");
+        _locDViewProj = GetShaderLocation(_depth, "u_viewProj");
 
-        _litMaterial = LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _outlineMaterial = LoadMaterialDefault();
         _outlineMaterial.Shader = _outline;
-        _white = _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _depthMaterial = LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _skyMaterial = LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyQuad = SkyMesh();
+        _white = _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _queries = GlQueries.TryCreate(2);
         _ready = true;
+    }
+
+    private static LitVariant LoadLit(Shaders.LitFeatures features)
+    {
+        var shader = LoadShaderFromMemory(Shaders.LitVertex(features), Shaders.LitFragment(features));
+        if (!IsShaderValid(shader))
+            throw new InvalidOperationException("The 3D shaders did not compile (GLSL 330 is needed); see the log above.");
+        SetInstanceAttribute(shader);
+        var material = LoadMaterialDefault();
+        material.Shader = shader;
+        return new LitVariant
+        {
+            Shader = shader,
+            Material = material,
+            ViewProj = GetShaderLocation(shader, "u_viewProj"),
+            LightDir = GetShaderLocation(shader, "u_lightDir"),
+            LightColour = GetShaderLocation(shader, "u_lightColour"),
+            Ambient = GetShaderLocation(shader, "u_ambient"),
+            Sky = GetShaderLocation(shader, "u_sky"),
+            Ground = GetShaderLocation(shader, "u_ground"),
+            Emission = GetShaderLocation(shader, "u_emission"),
+            Eye = GetShaderLocation(shader, "u_eye"),
+            FogColour = GetShaderLocation(shader, "u_fogColour"),
+            FogRange = GetShaderLocation(shader, "u_fogRange"),
+        };
     }
 
     private static void SetInstanceAttribute(Shader shader)
@@ -84,6 +143,11 @@ public sealed unsafe class Renderer3D : IDisposable
         _frame++;
         DrawCalls = 0;
         VisibleRenderers = 0;
+        Instances = 0;
+        Triangles = 0;
+        _measureThisFrame = _queries != null && MeasureEvery > 0 && _frame % MeasureEvery == 0;
+        _shadedSamples = _skySamples = 0;
+        _targetPixels = (long)width * height;
         var cameras = Camera.AllOf(world);
         if (cameras.Count == 0)
         {
@@ -91,25 +155,37 @@ public sealed unsafe class Renderer3D : IDisposable
             return;
         }
         var main = Camera.MainOf(world);
-        bool cleared = false;
+        bool cleared = false, measured = false;
         foreach (var cam in cameras)
         {
-            cam.PixelWidth = width;
-            cam.PixelHeight = height;
+            cam.SetPixelSize(width, height);
             var settings = RenderSettings.Of(world);
             switch (cam.ClearFlags)
             {
-                // Clearing also empties the depth buffer, which the sky gradient alone would leave from the last frame.
-                case CameraClearFlags.Sky: ClearBackground(ToRl(settings.HorizonColor)); DrawSky(cam, settings, width, height); cleared = true; break;
-                case CameraClearFlags.SolidColor: ClearBackground(ToRl(cam.BackgroundColor)); cleared = true; break;
+                // The sky itself is drawn after the opaque pass, only where nothing covers the screen.
+                case CameraClearMode.Sky: ClearBackground(ToRl(settings.HorizonColor)); cleared = true; break;
+                case CameraClearMode.SolidColor: ClearBackground(ToRl(cam.BackgroundColor)); cleared = true; break;
                 default: if (!cleared) { ClearBackground(ToRl(cam.BackgroundColor)); cleared = true; } break;
             }
-            DrawCamera(world, cam, settings, cam == main ? draw3D : null);
+            // Only the main camera's picture is counted: it is the one that fills the screen.
+            bool measure = _measureThisFrame && cam == main && !measured;
+            DrawCamera(world, cam, settings, cam == main ? draw3D : null, measure);
+            measured |= measure;
+        }
+        if (measured)
+        {
+            long covered = _targetPixels - _skySamples;
+            if (covered > 0)
+            {
+                _measuredShaded += _shadedSamples;
+                _measuredCovered += covered;
+                _measuredFrames++;
+            }
         }
         if (_frame % 600 == 0) ReleaseUnused();
     }
 
-    private void DrawCamera(World world, Camera cam, RenderSettings settings, Action<Camera>? draw3D)
+    private void DrawCamera(World world, Camera cam, RenderSettings settings, Action<Camera>? draw3D, bool measure)
     {
         _drawList.Build(world, cam);
         VisibleRenderers += _drawList.VisibleCount;
@@ -130,24 +206,50 @@ public sealed unsafe class Renderer3D : IDisposable
         SetShaderValue(_outline, _locOEye, eye, ShaderUniformDataType.Vec3);
         SetShaderValue(_outline, _locOWidth, widthScale, ShaderUniformDataType.Float);
 
-        // Outlines first: their inflated back faces show only around the object drawn over them.
+        // Depths first, nearest first and without colour, for the draws big enough on screen to hide others
+        // (walls, floors, counters); small ones are left to the depth test of the pass below, which then shades
+        // each covered pixel about once. That pass keeps the order the draws were met, whatever the distances,
+        // so coplanar faces settle the same way every frame (the test passes on equal depth).
+        SetShaderValueMatrix(_depth, _locDViewProj, Matrix4x4.Transpose(viewProj));
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var b in _drawList.OpaqueNearFirst)
+        {
+            if (b.LargestShare < DepthPassMinShare) continue;
+            Rlgl.SetCullFace(b.Key.Mirrored ? 0 : 1);
+            Draw(Gpu(b.Key.Mesh, b.Key.SubMesh), _depthMaterial, b.Key.Mesh, b.Key.SubMesh, b.NearFirst);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+
+        if (measure) _queries!.Begin(0);
+        foreach (var b in _drawList.Opaque) DrawLit(b, b.Instances);
+
+        // Outlines after the surfaces: their inflated back faces pass the depth test only around the object.
         foreach (var b in _drawList.Outlines)
         {
             SetShaderValue(_outline, _locOCentre, b.Key.Mesh.Bounds.Center, ShaderUniformDataType.Vec3);
             Rlgl.SetCullFace(b.Key.Mirrored ? 1 : 0);
-            for (int s = 0; s < b.Key.Mesh.SubMeshCount; s++) Draw(Gpu(b.Key.Mesh, s), _outlineMaterial, b);
+            for (int s = 0; s < b.Key.Mesh.SubMeshCount; s++) Draw(Gpu(b.Key.Mesh, s), _outlineMaterial, b.Key.Mesh, s, b.Instances);
         }
         Rlgl.SetCullFace(1);
+        if (measure) { _queries!.End(); _shadedSamples += _queries.Result(0); }
 
-        foreach (var b in _drawList.Opaque) DrawLit(b);
+        if (cam.ClearFlags == CameraClearMode.Sky)
+        {
+            if (measure) _queries!.Begin(1);
+            DrawSky(cam, settings);
+            if (measure) { _queries!.End(); _skySamples = _queries.Result(1); }
+        }
 
         if (_drawList.Transparent.Count > 0)
         {
+            if (measure) _queries!.Begin(0);
             BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var b in _drawList.Transparent) DrawLit(b);
+            foreach (var b in _drawList.Transparent) DrawLit(b, b.Instances);
             Rlgl.EnableDepthMask();
             EndBlendMode();
+            if (measure) { _queries!.End(); _shadedSamples += _queries.Result(0); }
         }
         Rlgl.SetCullFace(1);
 
@@ -155,68 +257,137 @@ public sealed unsafe class Renderer3D : IDisposable
         EndMode3D();
     }
 
-    private void DrawLit(Batch b)
+    private void DrawLit(Batch b, ReadOnlySpan<Matrix4x4> instances)
     {
+        var v = Variant(new Shaders.LitFeatures(b.Key.Texture != null, _fog, _lightCount));
         var e = b.Key.Emission;
-        SetShaderValue(_lit, _locEmission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Key.Texture != null ? Gpu(b.Key.Texture) : _white;
+        SetShaderValue(v.Shader, v.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+        v.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Key.Texture != null ? Gpu(b.Key.Texture) : _white;
         // A mirrored transform turns the winding around, so the other side is the front.
         Rlgl.SetCullFace(b.Key.Mirrored ? 0 : 1);
-        Draw(Gpu(b.Key.Mesh, b.Key.SubMesh), _litMaterial, b);
+        Draw(Gpu(b.Key.Mesh, b.Key.SubMesh), v.Material, b.Key.Mesh, b.Key.SubMesh, instances);
     }
 
-    private void Draw(RlMesh mesh, RlMaterial material, Batch b)
+    private LitVariant Variant(Shaders.LitFeatures features)
     {
-        fixed (Matrix4x4* p = b.Instances) DrawMeshInstanced(mesh, material, p, b.Count);
+        if (!_variants.TryGetValue(features, out var v))
+        {
+            _variants[features] = v = LoadLit(features);
+            SetLitUniforms(v);
+        }
+        return v;
+    }
+
+    // The lighting of the camera being drawn, handed to every lit shader build.
+    private bool _fog;
+    private int _lightCount;
+    private Matrix4x4 _viewProj;
+    private Vector3 _eye;
+    private RenderSettings? _settings;
+    private readonly Vector3[] _lightDirs = new Vector3[Shaders.LitFeatures.MaxLights];
+    private readonly Vector3[] _lightColours = new Vector3[Shaders.LitFeatures.MaxLights];
+
+    private void Draw(RlMesh mesh, RlMaterial material, Mesh source, int sub, ReadOnlySpan<Matrix4x4> instances)
+    {
+        if (instances.Length == 0) return;
+        fixed (Matrix4x4* p = instances) DrawMeshInstanced(mesh, material, p, instances.Length);
         DrawCalls++;
+        Instances += instances.Length;
+        Triangles += (long)source.GetIndices(sub).Count / 3 * instances.Length;
     }
 
     private void SetLitUniforms(World world, RenderSettings settings, Matrix4x4 viewProj, Vector3 eye)
     {
-        SetShaderValueMatrix(_lit, _locViewProj, Matrix4x4.Transpose(viewProj));
-        Span<Vector3> dirs = stackalloc Vector3[2];
-        Span<Vector3> cols = stackalloc Vector3[2];
         int n = 0;
         foreach (var l in RenderScene.Of(world).Lights)
         {
-            if (n == 2 || !l.IsLive) continue;
-            dirs[n] = Vector3.Normalize(l.Direction);
-            cols[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (n == Shaders.LitFeatures.MaxLights || !l.IsLive) continue;
+            _lightDirs[n] = Vector3.Normalize(l.Direction);
+            _lightColours[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             n++;
         }
-        SetShaderValue(_lit, _locLightCount, n, ShaderUniformDataType.Int);
-        SetShaderValueV(_lit, _locLightDir, dirs, ShaderUniformDataType.Vec3, 2);
-        SetShaderValueV(_lit, _locLightColour, cols, ShaderUniformDataType.Vec3, 2);
-        SetShaderValue(_lit, _locAmbient, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locSky, Rgb(settings.SkyColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locGround, Rgb(settings.GroundColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_lit, _locEye, eye, ShaderUniformDataType.Vec3);
-        var fog = settings.FogColor;
-        SetShaderValue(_lit, _locFogColour, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
-        SetShaderValue(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        _lightCount = n;
+        _fog = settings.Fog;
+        _settings = settings;
+        _viewProj = viewProj;
+        _eye = eye;
+        foreach (var v in _variants.Values) SetLitUniforms(v);
     }
 
-    /// <summary>A vertical gradient from ground through horizon to sky that follows the camera's pitch.</summary>
-    private static void DrawSky(Camera cam, RenderSettings s, int width, int height)
+    private void SetLitUniforms(LitVariant v)
+    {
+        var settings = _settings!;
+        var fog = settings.FogColor;
+        SetShaderValueMatrix(v.Shader, v.ViewProj, Matrix4x4.Transpose(_viewProj));
+        SetShaderValueV(v.Shader, v.LightDir, _lightDirs, ShaderUniformDataType.Vec3, Shaders.LitFeatures.MaxLights);
+        SetShaderValueV(v.Shader, v.LightColour, _lightColours, ShaderUniformDataType.Vec3, Shaders.LitFeatures.MaxLights);
+        SetShaderValue(v.Shader, v.Ambient, Rgb(settings.AmbientLight), ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.Sky, Rgb(settings.SkyColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.Ground, Rgb(settings.GroundColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.Eye, _eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.FogColour, new Vector4(fog.R, fog.G, fog.B, 1f), ShaderUniformDataType.Vec4);
+        SetShaderValue(v.Shader, v.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// A vertical gradient from ground through horizon to sky that follows the camera's pitch, on the far plane:
+    /// only pixels no surface has covered are shaded.
+    /// </summary>
+    private void DrawSky(Camera cam, RenderSettings s)
     {
         var f = cam.Transform.Forward;
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         float tanHalf = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
-        const int bands = 12;
-        for (int i = 0; i < bands; i++)
+        for (int i = 0; i <= SkyBands; i++)
         {
-            int y0 = height * i / bands, y1 = height * (i + 1) / bands;
-            DrawRectangleGradientV(0, y0, width, y1 - y0, ToRl(SkyAt(y0)), ToRl(SkyAt(y1)));
-        }
-
-        Color SkyAt(int y)
-        {
-            float elevation = pitch + MathF.Atan((1f - 2f * y / height) * tanHalf);
+            // Band edge i runs from the top of the picture (i = 0) to the bottom.
+            float elevation = pitch + MathF.Atan((1f - 2f * i / SkyBands) * tanHalf);
             float deg = elevation * MathX.Rad2Deg;
-            return deg >= 0
+            var c = deg >= 0
                 ? Color.Lerp(s.HorizonColor, s.SkyColor, MathF.Sqrt(Math.Clamp(deg / 50f, 0f, 1f)))
                 : Color.Lerp(s.HorizonColor, s.GroundColor, Math.Clamp(-deg / 12f, 0f, 1f));
+            for (int corner = 0; corner < 2; corner++)
+            {
+                int o = (i * 2 + corner) * 4;
+                _skyColours[o] = Color.ToByte(c.R); _skyColours[o + 1] = Color.ToByte(c.G); _skyColours[o + 2] = Color.ToByte(c.B); _skyColours[o + 3] = 255;
+            }
         }
+        fixed (byte* p = _skyColours) UpdateMeshBuffer(_skyQuad, 3, p, _skyColours.Length, 0);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The sky's bands across the whole picture, in clip space; the colours are filled in every frame.</summary>
+    private static RlMesh SkyMesh()
+    {
+        int corners = (SkyBands + 1) * 2;
+        var m = new RlMesh
+        {
+            VertexCount = corners,
+            TriangleCount = SkyBands * 2,
+            Vertices = (float*)MemAlloc((uint)(corners * 3 * sizeof(float))),
+            Colors = (byte*)MemAlloc((uint)(corners * 4)),
+            Indices = (ushort*)MemAlloc((uint)(SkyBands * 6 * sizeof(ushort))),
+        };
+        for (int i = 0; i <= SkyBands; i++)
+            for (int corner = 0; corner < 2; corner++)
+            {
+                int v = i * 2 + corner;
+                m.Vertices[v * 3] = corner == 0 ? -1f : 1f;
+                m.Vertices[v * 3 + 1] = 1f - 2f * i / SkyBands;
+                m.Vertices[v * 3 + 2] = 1f;
+            }
+        for (int i = 0; i < SkyBands; i++)
+        {
+            ushort a = (ushort)(i * 2), b = (ushort)(a + 1), c = (ushort)(a + 2), d = (ushort)(a + 3);
+            ushort* t = m.Indices + i * 6;
+            t[0] = a; t[1] = c; t[2] = b; t[3] = b; t[4] = c; t[5] = d;
+        }
+        UploadMesh(ref m, true);
+        return m;
     }
 
     // ---- GPU resources --------------------------------------------------------------------------
@@ -236,10 +407,10 @@ public sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     internal static RlMesh Upload(Mesh mesh, int sub)
     {
-        var indices = GpuIndices(mesh.IndexArray(sub));
-        var v = mesh.VertexArray; var n = mesh.NormalArray; var uv = mesh.UvArray;
-        bool indexed = v.Length <= ushort.MaxValue;
-        int count = indexed ? v.Length : indices.Length;
+        var indices = GpuIndices(mesh.GetIndices(sub));
+        var v = mesh.Vertices; var n = mesh.Normals; var uv = mesh.Uv;
+        bool indexed = v.Count <= ushort.MaxValue;
+        int count = indexed ? v.Count : indices.Length;
         var m = new RlMesh
         {
             VertexCount = count,
@@ -314,8 +485,14 @@ public sealed unsafe class Renderer3D : IDisposable
         foreach (var g in _textures.Values) UnloadTexture(g.Texture);
         _meshes.Clear();
         _textures.Clear();
-        UnloadShader(_lit);
+        foreach (var v in _variants.Values) UnloadShader(v.Shader);
+        _variants.Clear();
         UnloadShader(_outline);
+        UnloadShader(_depth);
+        UnloadShader(_sky);
+        UnloadMesh(_skyQuad);
+        _queries?.Dispose();
+        _queries = null;
         _ready = false;
     }
 

@@ -12,7 +12,7 @@ namespace Quillane.Platform.Raylib;
 /// the 3D pass, and the immediate labels on top. Sprites are uploaded as textures when first drawn and again
 /// when the game replaces their pixels.
 /// </summary>
-public sealed class RaylibUiLayer : IHostLayer
+public sealed class RaylibUiLayer : IHostLayer, IDisposable
 {
     private readonly UiFonts _fonts = new();
     private readonly Dictionary<int, (int Version, Texture2D Texture)> _textures = new();
@@ -74,11 +74,14 @@ public sealed class RaylibUiLayer : IHostLayer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Lays the UI out once per drawn frame, after the frame's updates, for both passes.</summary>
+    /// <summary>
+    /// Lays the UI out once per drawn frame, after the frame's updates, for both passes; the next frame's pointer
+    /// handling uses the same layout.
+    /// </summary>
     private UiWorld RefreshOnce(World world)
     {
         var ui = world.Service<UiWorld>();
-        if (_refreshedFrame != world.Time.FrameCount) { ui.Refresh(); _refreshedFrame = world.Time.FrameCount; }
+        if (_refreshedFrame != world.Time.FrameCount) { ui.RefreshForDrawing(); _refreshedFrame = world.Time.FrameCount; }
         return ui;
     }
 
@@ -89,6 +92,9 @@ public sealed class RaylibUiLayer : IHostLayer
         if (_clipDepth > 0) Raylib_cs.Raylib.EndScissorMode();
         _clipDepth = 0;
     }
+
+    /// <summary>Frees the fonts if the window closed before <see cref="Shutdown"/> ran; safe to call twice.</summary>
+    public void Dispose() => _fonts.Dispose();
 
     public void Shutdown(World world)
     {

@@ -9,7 +9,7 @@ namespace Quillane.Platform.Raylib;
 /// sizes so text stays crisp from small labels to titles; raylib's built-in font when none is found.
 /// Also measures text for the layout with the same advances the drawing uses.
 /// </summary>
-internal sealed class UiFonts : ITextMeasurer, IDisposable
+internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 {
     private static readonly int[] Sizes = { 18, 32, 56, 96 };
     private readonly Font[] _regular = new Font[Sizes.Length];
@@ -33,18 +33,60 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         }
         else
         {
+            // Rasterising the glyphs is CPU work, so every size and face is done side by side; only the
+            // textures are made here, on the thread that owns the GL context.
+            var regularFile = File.ReadAllBytes(regular);
+            var boldFile = bold == regular ? null : File.ReadAllBytes(bold!);
+            var atlases = new Atlas[Sizes.Length * 2];
+            Parallel.For(0, atlases.Length, i =>
+            {
+                var file = i < Sizes.Length ? regularFile : boldFile;
+                if (file != null) atlases[i] = Rasterise(file, Sizes[i % Sizes.Length], codepoints);
+            });
             for (int i = 0; i < Sizes.Length; i++)
             {
-                _regular[i] = LoadOne(regular, Sizes[i], codepoints);
-                _bold[i] = bold == regular ? _regular[i] : LoadOne(bold!, Sizes[i], codepoints);
+                _regular[i] = ToFont(atlases[i]);
+                _bold[i] = boldFile == null ? _regular[i] : ToFont(atlases[Sizes.Length + i]);
             }
         }
         _loaded = true;
     }
 
-    private static Font LoadOne(string path, int size, int[] codepoints)
+    // Space kept around each glyph in the atlas, as the window library's own loader keeps it.
+    private const int GlyphPadding = 4;
+
+    private sealed class Atlas
     {
-        var f = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Image;
+        public int Count, Size;
+    }
+
+    private static Atlas Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var image = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            return new Atlas { Glyphs = glyphs, Recs = recs, Image = image, Count = codepoints.Length, Size = size };
+        }
+    }
+
+    private static Font ToFont(Atlas a)
+    {
+        var f = new Font
+        {
+            BaseSize = a.Size,
+            GlyphCount = a.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(a.Image),
+            Recs = a.Recs,
+            Glyphs = a.Glyphs,
+        };
+        Raylib_cs.Raylib.UnloadImage(a.Image);
         Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }
@@ -94,13 +136,15 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         }
     }
 
+    private static readonly int[] Symbols = [0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2026, 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x232B, 0x2713, 0x2715];
+
     /// <summary>Latin-1, Latin Extended-A, the euro and dollar signs, arrows, the ellipsis and the erase key.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange(new[] { 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2026, 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x232B, 0x2713, 0x2715 });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

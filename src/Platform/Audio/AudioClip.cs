@@ -33,9 +33,6 @@ public sealed class AudioClip
 
     public ReadOnlySpan<float> Samples => _samples;
 
-    /// <summary>The backing array, for the device layer's upload; never written.</summary>
-    internal float[] Data => _samples;
-
     public float Peak()
     {
         float p = 0;

@@ -22,7 +22,8 @@ public sealed class InputState
     public int ScreenWidth = 1920;
     public int ScreenHeight = 1080;
 
-    internal void ClearEvents()
+    /// <summary>Forgets this frame's presses, releases, typing, motion and wheel; held keys stay.</summary>
+    public void ClearEvents()
     {
         Pressed.Clear();
         Released.Clear();
@@ -33,7 +34,14 @@ public sealed class InputState
         Wheel = 0;
     }
 
-    internal void CopyFrom(InputState o)
+    /// <summary>Takes every value of <paramref name="o"/> (a device hands its frame over this way).</summary>
+    public void CopyFrom(InputState o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        CopyFromCore(o);
+    }
+
+    private void CopyFromCore(InputState o)
     {
         Down.Clear(); Down.UnionWith(o.Down);
         Pressed.Clear(); Pressed.UnionWith(o.Pressed);

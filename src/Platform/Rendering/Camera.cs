@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quillane.Platform;
 
 /// <summary>What a camera paints before drawing: the sky gradient, its background colour, or nothing (it draws over earlier cameras, keeping their depth).</summary>
-public enum CameraClearFlags { Sky, SolidColor, Nothing }
+public enum CameraClearMode { Sky, SolidColor, Nothing }
 
 /// <summary>
 /// A view into the world from its object's position along its forward direction. Enabled cameras are drawn in
@@ -18,7 +18,7 @@ public sealed class Camera : Behaviour
     public float NearClipPlane { get; set; } = 0.05f;
     public float FarClipPlane { get; set; } = 300f;
     public float Depth { get; set; }
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Sky;
+    public CameraClearMode ClearFlags { get; set; } = CameraClearMode.Sky;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>Layers this camera draws, one bit per layer.</summary>
@@ -27,6 +27,14 @@ public sealed class Camera : Behaviour
     /// <summary>Size of the picture in pixels; the window host keeps it up to date.</summary>
     public int PixelWidth { get; internal set; } = 1280;
     public int PixelHeight { get; internal set; } = 720;
+
+    /// <summary>Sets the picture size the camera's projection and screen conversions use.</summary>
+    public void SetPixelSize(int width, int height)
+    {
+        PixelWidth = Math.Max(1, width);
+        PixelHeight = Math.Max(1, height);
+    }
+
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     /// <summary>The camera of the current world: see <see cref="MainOf"/>.</summary>
@@ -107,6 +115,6 @@ public sealed class Camera : Behaviour
         return (Transform.Position, dir);
     }
 
-    protected internal override void OnAttached() => RenderScene.Add(RenderScene.Of(World).Cameras, this);
-    protected internal override void OnDetached() => RenderScene.Of(World).Cameras.Remove(this);
+    protected internal override void OnAttached() => RenderScene.Of(World).Add(this);
+    protected internal override void OnDetached() => RenderScene.Of(World).Remove(this);
 }

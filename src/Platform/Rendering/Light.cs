@@ -15,6 +15,6 @@ public sealed class Light : Component
 
     public bool IsLive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal override void OnAttached() => RenderScene.Add(RenderScene.Of(World).Lights, this);
-    protected internal override void OnDetached() => RenderScene.Of(World).Lights.Remove(this);
+    protected internal override void OnAttached() => RenderScene.Of(World).Add(this);
+    protected internal override void OnDetached() => RenderScene.Of(World).Remove(this);
 }

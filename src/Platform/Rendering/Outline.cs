@@ -17,6 +17,6 @@ public sealed class Outline : Behaviour
     /// <summary>Edge thickness as a fraction of the screen height (0.004 is about 4 pixels at 1080 lines).</summary>
     public float OutlineWidth { get; set; } = DefaultWidth;
 
-    protected internal override void OnAttached() => RenderScene.Add(RenderScene.Of(World).Outlines, this);
-    protected internal override void OnDetached() => RenderScene.Of(World).Outlines.Remove(this);
+    protected internal override void OnAttached() => RenderScene.Of(World).Add(this);
+    protected internal override void OnDetached() => RenderScene.Of(World).Remove(this);
 }

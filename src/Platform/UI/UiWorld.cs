@@ -29,6 +29,7 @@ public sealed class UiWorld : IWorldService, IWorldAware
     private Vector2 _pressPoint;
     private bool _dragging;
     private Selectable? _hovered;
+    private bool _laidOutForDrawing;
 
     /// <summary>Screen pointer movement, in pixels, after which a press in a list scrolls it instead of clicking.</summary>
     public float DragThreshold = 10;
@@ -90,6 +91,7 @@ public sealed class UiWorld : IWorldService, IWorldAware
     void IWorldService.OnSceneUnloading()
     {
         _pressed = null; _hovered = null; _pressScroll = null; FocusedField = null;
+        _laidOutForDrawing = false;
     }
 
     // ---- layout and drawing -------------------------------------------------------------
@@ -127,6 +129,16 @@ public sealed class UiWorld : IWorldService, IWorldAware
             (canvas.IsWorldSpace ? _worldLists : _screenLists).Add(list);
         }
         BuildGui(w, h);
+    }
+
+    /// <summary>
+    /// Lays the UI out for the picture about to be drawn. The next input phase then finds the pointer's target
+    /// in this same layout, the one the player sees, instead of laying everything out a second time.
+    /// </summary>
+    public void RefreshForDrawing()
+    {
+        Refresh();
+        _laidOutForDrawing = true;
     }
 
     private static bool IsRootCanvas(Canvas c)
@@ -205,7 +217,8 @@ public sealed class UiWorld : IWorldService, IWorldAware
     void IWorldService.InputPhase()
     {
         var input = _world.FindService<Input>();
-        Refresh();
+        if (!_laidOutForDrawing) Refresh();
+        _laidOutForDrawing = false;
         if (input == null) return;
         HandlePointer(input);
         if (FocusedField != null)

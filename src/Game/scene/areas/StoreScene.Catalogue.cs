@@ -14,11 +14,13 @@ public static partial class StoreScene
     {
         var sprites = world.Service<SpriteRegistry>();
         var icons = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        foreach (var item in catalogue.Categories.SelectMany(c => c.Items))
-        {
-            var mesh = ProductModels.Exists(item.Model) ? ProductModels.Mesh(item.Model) : MeshOf(templates.Models[item.Model]);
-            icons[item.Icon] = sprites.Register(item.Icon, IconSize, IconSize, IconPainter.Paint(mesh, IconSize));
-        }
+        var items = catalogue.Categories.SelectMany(c => c.Items).ToArray();
+        var meshes = items.Select(item => ProductModels.Exists(item.Model) ? ProductModels.Mesh(item.Model) : MeshOf(templates.Models[item.Model])).ToArray();
+        // Painting is pure CPU work on each model's own triangles: the icons are painted side by side.
+        var pixels = new byte[items.Length][];
+        Parallel.For(0, items.Length, i => pixels[i] = IconPainter.Paint(meshes[i], IconSize));
+        for (int i = 0; i < items.Length; i++)
+            icons[items[i].Icon] = sprites.Register(items[i].Icon, IconSize, IconSize, pixels[i]);
         // Until a delivery puts a product's icon on a box, its label is a plain shipping label.
         var label = sprites.Register("box_label", 64, 64, ShippingLabel(64));
         foreach (var box in new[] { templates.BoxSmall, templates.BoxLarg })

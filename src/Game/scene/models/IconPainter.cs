@@ -77,24 +77,42 @@ public static class IconPainter
             }
     }
 
-    // A dark rim around the silhouette keeps light products readable on light panels.
+    // A dark rim around the silhouette keeps light products readable on light panels. Each empty pixel within
+    // the rim's radius of a painted one takes the rim colour: first the nearest painted pixel along each row is
+    // found, then the rows above and below are looked through, so each pixel costs one column of the disc.
     private static Vector4[] Outline(Vector4[] src, int n)
     {
         var dst = (Vector4[])src.Clone();
         int r = 2 * Supersample;
         var rim = new Vector4(0.16f, 0.12f, 0.1f, 0.9f);
+        // Horizontal distance from each pixel to the nearest painted pixel in its row, capped at r + 1.
+        var across = new int[n * n];
+        for (int y = 0; y < n; y++)
+        {
+            int row = y * n, last = -r - 2;
+            for (int x = 0; x < n; x++)
+            {
+                if (src[row + x].W > 0) last = x;
+                across[row + x] = Math.Min(r + 1, x - last);
+            }
+            last = n + r + 1;
+            for (int x = n - 1; x >= 0; x--)
+            {
+                if (src[row + x].W > 0) last = x;
+                across[row + x] = Math.Min(across[row + x], Math.Min(r + 1, last - x));
+            }
+        }
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
                 if (src[y * n + x].W > 0) continue;
-                bool near = false;
-                for (int dy = -r; dy <= r && !near; dy++)
-                    for (int dx = -r; dx <= r && !near; dx++)
-                    {
-                        int xx = x + dx, yy = y + dy;
-                        near = xx >= 0 && yy >= 0 && xx < n && yy < n && dx * dx + dy * dy <= r * r && src[yy * n + xx].W > 0;
-                    }
-                if (near) dst[y * n + x] = rim;
+                for (int dy = -r; dy <= r; dy++)
+                {
+                    int yy = y + dy;
+                    if (yy < 0 || yy >= n) continue;
+                    int dx = across[yy * n + x];
+                    if (dx * dx + dy * dy <= r * r) { dst[y * n + x] = rim; break; }
+                }
             }
         return dst;
     }
