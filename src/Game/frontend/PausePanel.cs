@@ -19,6 +19,8 @@ public sealed class PausePanel : Behaviour
     public Button? ResumeButton, SettingsButton, QuitButton;
     /// <summary>The settings frame of the HUD, opened from the menu.</summary>
     public GameObject? SettingsPanel;
+    /// <summary>Panels the settings open (keys, paint, naming): while one is shown the menu stays in its settings.</summary>
+    public GameObject[] SettingsSubPanels = [];
     /// <summary>Children of the settings frame that are its chrome, not settings.</summary>
     public static readonly string[] SettingsChrome = ["Title", "CloseSettings"];
 
@@ -63,8 +65,12 @@ public sealed class PausePanel : Behaviour
         }
         else if (InSettings)
         {
-            if (pressed && SettingsPanel != null) SettingsPanel.SetActive(false);
-            if (SettingsPanel == null || !SettingsPanel.ActiveSelf) BackFromSettings();
+            if (pressed && SettingsPanel != null)
+            {
+                SettingsPanel.SetActive(false);
+                foreach (var p in SettingsSubPanels) p.SetActive(false);
+            }
+            if (SettingsPanel == null || (!SettingsPanel.ActiveSelf && !SettingsSubPanels.Any(p => p.ActiveSelf))) BackFromSettings();
         }
     }
 

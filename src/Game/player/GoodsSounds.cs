@@ -10,11 +10,21 @@ public static class GoodsSounds
 {
     public const string SourceName = "GoodsSounds";
 
-    public static void PlayItemPut(World world) => PlayRandom(world, GameSounds.ItemPut);
+    // With the scene's sound sets in place they play (the effects switch governs them, and a press clicks once).
+    public static void PlayItemPut(World world)
+    {
+        if (MurvAudioManager.Of(world) is { } sets) sets.StartItemPut(); else PlayRandom(world, GameSounds.ItemPut);
+    }
 
-    public static void PlayBigBox(World world) => PlayRandom(world, GameSounds.BigBox);
+    public static void PlayBigBox(World world)
+    {
+        if (MurvAudioManager.Of(world) is { } sets) sets.StartBigBox(); else PlayRandom(world, GameSounds.BigBox);
+    }
 
-    public static void PlayClick(World world) => PlayRandom(world, [GameSounds.ButtonClick]);
+    public static void PlayClick(World world)
+    {
+        if (!MurvAudio.TryClick(world)) PlayRandom(world, [GameSounds.ButtonClick]);
+    }
 
     /// <summary>Plays the sound source on the scene object named <paramref name="objectName"/>, if there is one.</summary>
     public static void PlayNamed(World world, string objectName) => world.Find(objectName)?.GetComponent<AudioSource>()?.Play();

@@ -69,6 +69,7 @@ public static partial class StoreScene
         };
         OnBuilt(built);
         OnPlayBuilt(built);
+        SettingsPage.Build(world, hud, built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
         return built;

@@ -1,0 +1,20 @@
+using Quillane.Platform;
+
+namespace Quillane;
+
+/// <summary>Destroys <see cref="ObjectToDestroy"/> <see cref="timeToDestroy"/> seconds of game time after the scene starts.</summary>
+public sealed class DestroyObject : Behaviour
+{
+    public GameObject? ObjectToDestroy;
+    public float timeToDestroy;
+
+    protected override void Start()
+    {
+        if (ObjectToDestroy == null)
+        {
+            Log.Warning($"{GameObject.Name}: DestroyObject has nothing to destroy.");
+            return;
+        }
+        World.Destroy(ObjectToDestroy, timeToDestroy);
+    }
+}
