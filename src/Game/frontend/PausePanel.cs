@@ -107,6 +107,7 @@ public sealed class PausePanel : Behaviour
         // An empty settings frame would be a dead end: its button shows once the frame has settings in it.
         SettingsButton?.GameObject.SetActive(SettingsHaveContent);
         Shade?.SetActive(true);
+        Log.Info("Game paused");
     }
 
     public void Resume()

@@ -26,7 +26,10 @@ public sealed class KeyBindingsPanel : Behaviour
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public string? Capturing { get; private set; }
-    private long _captureFrame = -1;
+    private long _captureFrame = -1, _waitEndedFrame = -1;
+
+    /// <summary>True in the frame a wait for a key began or ended (its key belongs to the wait).</summary>
+    public bool WaitedThisFrame => Capturing != null || _waitEndedFrame == Time.FrameCount;
 
     private static readonly Key[] AllKeys = System.Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
@@ -34,12 +37,17 @@ public sealed class KeyBindingsPanel : Behaviour
 
     protected override void OnEnable()
     {
+        Log.Info("Settings: key list opened");
         Capturing = null;
         Say(Prompt);
         Refresh();
     }
 
-    protected override void OnDisable() => Capturing = null;
+    protected override void OnDisable()
+    {
+        Capturing = null;
+        Log.Info("Settings: key list closed");
+    }
 
     /// <summary>Waits for a key for <paramref name="action"/>.</summary>
     public void BeginCapture(string action)
@@ -59,6 +67,7 @@ public sealed class KeyBindingsPanel : Behaviour
         foreach (var key in AllKeys)
         {
             if (!input.GetKeyDown(key)) continue;
+            _waitEndedFrame = Time.FrameCount;
             if (key == Key.Escape)
             {
                 Capturing = null;

@@ -19,10 +19,11 @@ public sealed class SettingsScreen : Behaviour
     public static readonly Color OnColour = new(0.3f, 0.62f, 0.33f);
     public static readonly Color OffColour = new(0.62f, 0.56f, 0.5f);
 
-    private bool _listening;
+    private bool _listening, _pointerFreeLogged;
 
     protected override void OnEnable()
     {
+        _pointerFreeLogged = false;
         if (!_listening && Desktop != null) { Desktop.Changed += Refresh; _listening = true; }
         Refresh();
         Log.Info("Settings opened");
@@ -33,15 +34,27 @@ public sealed class SettingsScreen : Behaviour
         if (_listening && Desktop != null) Desktop.Changed -= Refresh;
     }
 
-    // Opened from the HUD, Esc closes the key list first, then the page; the pause menu handles its own.
+    protected override void OnDisable() => Log.Info("Settings closed");
+
+    // The pointer is let go the frame after the page shows; from then on a click lands where it is aimed.
     protected override void Update()
+    {
+        if (_pointerFreeLogged || World.FindService<Input>() is not { CursorLocked: false }) return;
+        _pointerFreeLogged = true;
+        Log.Info("Settings: pointer free");
+    }
+
+    // Opened from the HUD, Esc closes the key list first, then the page; the pause menu handles its own. After
+    // the updates, so the pause menu has already seen the page open and does not also open on this press.
+    protected override void LateUpdate()
     {
         var input = World.FindService<Input>();
         if (input == null || !input.GetButtonDown(PausePanel.PauseAction)) return;
         if (FindFirstObjectByType<PausePanel>() is { InSettings: true }) return;
         if (KeysPanel is { ActiveSelf: true } keys)
         {
-            if (keys.GetComponent<KeyBindingsPanel>() is not { Capturing: not null }) keys.SetActive(false);
+            // An Esc that gave up a key change does only that.
+            if (keys.GetComponent<KeyBindingsPanel>() is not { } list || !list.WaitedThisFrame) keys.SetActive(false);
         }
         else GameObject.SetActive(false);
     }

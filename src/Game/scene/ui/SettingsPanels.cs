@@ -24,6 +24,7 @@ public static partial class SettingsPage
         list.GetComponent<Image>()!.Color = new Color(0.55f, 0.36f, 0.22f, 0.12f);
         list.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(KeysSize.X - 80, KeysSize.Y - 330), new Vector2(0.5f, 1));
 
+        card.GameObject.SetActive(false);
         var panel = card.GameObject.AddComponent<KeyBindingsPanel>();
         foreach (var action in world.Service<Input>().Bindings.Actions)
         {
@@ -61,8 +62,6 @@ public static partial class SettingsPage
         back.OnClick.AddListener(() => card.GameObject.SetActive(false));
         controls["ResetKeys"] = reset;
         controls["KeysBack"] = back;
-
-        card.GameObject.SetActive(false);
         return panel;
     }
 
