@@ -41,8 +41,10 @@ public partial class MurvCustomColor
     /// <summary>Paints the store with the sliders' colour (each frame while the panel is shown).</summary>
     public void SetModeColor()
     {
+        // Without its sliders there is no mix to show: the colour stays as the start-up painted it.
+        if (ValueR == null || ValueG == null || ValueB == null) return;
         if (!PanelObject.ActiveInHierarchy) ReadSliders();
-        var c = new Color(ValueR?.Value ?? 0f, ValueG?.Value ?? 0f, ValueB?.Value ?? 0f, 1f);
+        var c = new Color(ValueR.Value, ValueG.Value, ValueB.Value, 1f);
         if (Swatch != null) Swatch.Color = c;
         PaintRenderers(Renders, c);
     }

@@ -77,7 +77,7 @@ public static partial class SettingsPage
             ?? panel.AddComponent<MurvCustomColor>();
         colour.Panel = panel;
 
-        var hint = Label(panel.Transform, "Hint", "Mix a colour: the awning and the counter trim change as you go.", 23, TextAnchor.MiddleCenter, new Color(0.45f, 0.36f, 0.28f));
+        var hint = Label(panel.Transform, "Hint", "Mix a colour: the awning and the counter trim follow.", 24, TextAnchor.MiddleCenter, new Color(0.45f, 0.36f, 0.28f));
         hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(PaintSize.X - 60, 40), new Vector2(0.5f, 1));
 
         var swatchFrame = Panel(panel.Transform, "SwatchFrame", HudBuilder.Ink, 22);
