@@ -55,4 +55,17 @@ public class DesktopSettingsTests
         Assert.Equal(Key.F, f.Bindings.PrimaryKey("PickUp"));
         Assert.Equal(cash, f.Prefs.GetFloat(MurvRef.CashValue));
     }
+
+    [Fact]
+    public void Rename_closes_the_page_and_opens_the_store_naming_without_the_tutorial()
+    {
+        var f = new SettingsFixture();
+        f.OpenSettings();
+        f.Click(f.Control<Button>("RenameStore"));
+        Assert.False(f.Page.GameObject.ActiveSelf);
+        var naming = f.Store.Controller.UIController!.PanelLoginName!;
+        Assert.True(naming.ActiveInHierarchy);
+        Assert.True(f.Store.Controller.BlockTutorial);
+        Assert.Equal("Test Store", naming.GetComponentInChildren<InputField>()!.Text);
+    }
 }
