@@ -13,9 +13,12 @@ public static partial class SettingsPage
     /// <summary>The key list: one row per action (click it, press the new key), a message line, reset and back.</summary>
     private static KeyBindingsPanel BuildKeysPanel(World world, HudBuilder.Hud hud, Dictionary<string, Selectable> controls)
     {
-        var card = Panel(hud.Canvas.Transform, "PanelKeys", HudBuilder.Cream with { A = 1f }, 28);
+        // A second shade over the settings page sets the key list apart from it.
+        var root = Panel(hud.Canvas.Transform, "PanelKeys", PageShade, 0);
+        root.RectTransform.Stretch();
+        root.GameObject.AddComponent<PointerPanel>();
+        var card = Panel(root.Transform, "Card", HudBuilder.Cream with { A = 1f }, 28);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, KeysSize);
-        card.GameObject.AddComponent<PointerPanel>();
         var title = Label(card.Transform, "Title", "KEYS", 46, TextAnchor.MiddleCenter, HudBuilder.Ink);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(KeysSize.X - 200, 70), new Vector2(0.5f, 1));
@@ -24,8 +27,8 @@ public static partial class SettingsPage
         list.GetComponent<Image>()!.Color = new Color(0.55f, 0.36f, 0.22f, 0.12f);
         list.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(KeysSize.X - 80, KeysSize.Y - 330), new Vector2(0.5f, 1));
 
-        card.GameObject.SetActive(false);
-        var panel = card.GameObject.AddComponent<KeyBindingsPanel>();
+        root.GameObject.SetActive(false);
+        var panel = root.GameObject.AddComponent<KeyBindingsPanel>();
         foreach (var action in world.Service<Input>().Bindings.Actions)
         {
             var row = Button(list.Content!.Transform, "Key_" + action, SettingsKeys.ActionLabel(action), new Color(1f, 0.99f, 0.96f), 28);
@@ -59,7 +62,7 @@ public static partial class SettingsPage
         var back = Button(card.Transform, "KeysBack", "BACK", HudBuilder.Leaf, 30);
         back.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(180, 36), new Vector2(320, 80), new Vector2(0.5f, 0));
         back.ShowShortcut = false;
-        back.OnClick.AddListener(() => card.GameObject.SetActive(false));
+        back.OnClick.AddListener(() => root.GameObject.SetActive(false));
         controls["ResetKeys"] = reset;
         controls["KeysBack"] = back;
         return panel;
