@@ -7,6 +7,12 @@ namespace Quillane.Game.Core;
 /// </summary>
 public static class GameNames
 {
+    /// <summary>Input actions that the game binds beside its buttons' own.</summary>
+    public static class Actions
+    {
+        public const string Pause = "Pause";
+    }
+
     /// <summary>Object names that the behaviours find or recognise.</summary>
     public static class Objects
     {

@@ -10,11 +10,23 @@ public static class GoodsSounds
 {
     public const string SourceName = GameNames.Objects.GoodsSounds;
 
-    public static void PlayItemPut(World world) => PlayRandom(world, GameSounds.ItemPut);
+    // With the scene's sound sets in place they play (the effects switch governs them, and a press clicks once).
+    public static void PlayItemPut(World world)
+    {
+        if (SoundSets(world) is { } sets) sets.PlayItemPut(); else PlayRandom(world, GameSounds.ItemPut);
+    }
 
-    public static void PlayBigBox(World world) => PlayRandom(world, GameSounds.BigBox);
+    public static void PlayBigBox(World world)
+    {
+        if (SoundSets(world) is { } sets) sets.PlayBigBox(); else PlayRandom(world, GameSounds.BigBox);
+    }
 
-    public static void PlayClick(World world) => PlayRandom(world, [GameSounds.ButtonClick]);
+    public static void PlayClick(World world)
+    {
+        if (SoundSets(world) is not { } sets || !sets.PlayClick()) PlayRandom(world, [GameSounds.ButtonClick]);
+    }
+
+    private static ISoundSets? SoundSets(World world) => world.FindFirstObjectByType<ISoundSets>();
 
     /// <summary>Plays the sound source on the scene object named <paramref name="objectName"/>, if there is one.</summary>
     public static void PlayNamed(World world, string objectName) => world.Find(objectName)?.GetComponent<AudioSource>()?.Play();
@@ -26,4 +38,13 @@ public static class GoodsSounds
         var source = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
         source.PlayOneShot(clips[world.Random.RangeExclusive(0, clips.Length)]);
     }
+}
+
+/// <summary>The scene's sound sets, when it has them: a take picked at random, under the player's sound switches.</summary>
+public interface ISoundSets
+{
+    void PlayItemPut();
+    void PlayBigBox();
+    /// <summary>Plays a button click, at most once a frame; false when the clicks are not in the scene.</summary>
+    bool PlayClick();
 }

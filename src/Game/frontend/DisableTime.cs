@@ -8,13 +8,13 @@ public sealed class DisableTime : Behaviour
 {
     public const float Seconds = 7f;
 
-    protected override void OnEnable() => StartCoroutine(HideLater());
+    protected override void OnEnable() => StartCoroutine(HideAfter(new WaitForSecondsRealtime(Seconds), GameObject, clearLabel: true));
 
-    private IEnumerator HideLater()
+    /// <summary>Waits, then hides <paramref name="go"/>, emptying its first active text label first if asked.</summary>
+    public static IEnumerator HideAfter(object wait, GameObject go, bool clearLabel)
     {
-        yield return new WaitForSecondsRealtime(Seconds);
-        var label = GameObject.GetComponentsInChildren<Text>().FirstOrDefault();
-        if (label != null) label.Value = "";
-        GameObject.SetActive(false);
+        yield return wait;
+        if (clearLabel && go.GetComponentsInChildren<Text>().FirstOrDefault() is { } label) label.Value = "";
+        go.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
 namespace Quillane.Game.Frontend;
@@ -9,7 +10,7 @@ namespace Quillane.Game.Frontend;
 /// </summary>
 public sealed class PausePanel : Behaviour
 {
-    public const string PauseAction = "Pause";
+    public const string PauseAction = GameNames.Actions.Pause;
     public const Key DefaultKey = Key.Escape;
 
     /// <summary>The HUD behind the menu.</summary>
@@ -19,6 +20,8 @@ public sealed class PausePanel : Behaviour
     public Button? ResumeButton, SettingsButton, QuitButton;
     /// <summary>The settings frame of the HUD, opened from the menu.</summary>
     public GameObject? SettingsPanel;
+    /// <summary>Panels the settings open (keys, paint, naming): while one is shown the menu stays in its settings.</summary>
+    public GameObject[] SettingsSubPanels = [];
     /// <summary>Children of the settings frame that are its chrome, not settings.</summary>
     public static readonly string[] SettingsChrome = ["Title", "CloseSettings"];
 
@@ -63,8 +66,12 @@ public sealed class PausePanel : Behaviour
         }
         else if (InSettings)
         {
-            if (pressed && SettingsPanel != null) SettingsPanel.SetActive(false);
-            if (SettingsPanel == null || !SettingsPanel.ActiveSelf) BackFromSettings();
+            if (pressed && SettingsPanel != null)
+            {
+                SettingsPanel.SetActive(false);
+                foreach (var p in SettingsSubPanels) p.SetActive(false);
+            }
+            if (SettingsPanel == null || (!SettingsPanel.ActiveSelf && !SettingsSubPanels.Any(p => p.ActiveSelf))) BackFromSettings();
         }
     }
 
@@ -101,6 +108,7 @@ public sealed class PausePanel : Behaviour
         // An empty settings frame would be a dead end: its button shows once the frame has settings in it.
         SettingsButton?.GameObject.SetActive(SettingsHaveContent);
         Shade?.SetActive(true);
+        Log.Info("Game paused");
     }
 
     public void Resume()

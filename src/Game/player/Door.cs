@@ -69,6 +69,7 @@ public partial class Door : Behaviour
             {
                 PlaySound(StoreDoorSound);
                 if (FindFirstObjectByType<BooleanManager>() is { } flags) flags.IsClosed = !Status;
+                Log.Info(Status ? "Store door opened: the store is open" : "Store door closed");
             }
             else
             {

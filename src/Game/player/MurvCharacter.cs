@@ -78,6 +78,7 @@ public partial class MurvCharacter : Behaviour
             SenstiveCamX = prefs.GetFloat(MurvRef.ValueLookX) * 12f;
             SenstiveCamY = prefs.GetFloat(MurvRef.ValueLookY) * 12f;
         }
+        if (prefs.GetInt(SettingsKeys.InvertLook) == 1) SenstiveCamY = -SenstiveCamY;
     }
 
     /// <summary>

@@ -83,6 +83,7 @@ public static partial class StoreScene
         OnCustomersBuilt(built);
         OnPaymentsBuilt(built);
         OnUpkeepBuilt(built);
+        SettingsPage.Build(world, hud, built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
         // The walk-through and the ad manager are found once, here; the components read them from the seams.

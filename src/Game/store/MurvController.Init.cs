@@ -55,16 +55,7 @@ public partial class MurvController
             MurvBackend.GetValueFromFloat(MurvRef.ColorMode + "r"),
             MurvBackend.GetValueFromFloat(MurvRef.ColorMode + "g"),
             MurvBackend.GetValueFromFloat(MurvRef.ColorMode + "b"), 1f);
-        if (ColorManagement == null) return;
-        foreach (var r in ColorManagement.Renders)
-        {
-            if (r == null) continue;
-            var materials = r.Materials;
-            var target = materials.Count > 1 ? materials[1] : materials.Count == 1 ? materials[0] : null;
-            if (target == null) continue;
-            target.SetColor(Material.ColorProperty, c);
-            target.Color = c;
-        }
+        if (ColorManagement != null) MurvCustomColor.PaintRenderers(ColorManagement.Renders, c);
     }
 
     /// <summary>The sound button: toggles the music between on and off.</summary>

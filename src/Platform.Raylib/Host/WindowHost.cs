@@ -80,7 +80,7 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
         {
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(320, 200);
-            if (Options.Fullscreen) ToggleBorderlessWindowed();
+            if (Options.Fullscreen) quality.Fullscreen = true;
             Renderer.Initialise();
             foreach (var l in _layers) l.Initialise(World);
             Loop(quality, keeper);
@@ -114,7 +114,8 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
             if (f != focused) { focused = f; World.SetFocus(f); }
             bool m = IsWindowMinimized();
             if (m != minimised) { minimised = m; World.SetBackground(m); }
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F11)) quality.Fullscreen = !quality.Fullscreen;
+            if (quality.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
             ApplyPacing(quality);
             if (!quality.ScreenSleep) keeper.KeepAwake();
 

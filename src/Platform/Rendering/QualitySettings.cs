@@ -21,6 +21,9 @@ public sealed class QualitySettings : IWorldService
     /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Full screen (a borderless window over the whole display) rather than a window; F11 switches it.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>When false the screen never blanks or sleeps while the game runs.</summary>
     public bool ScreenSleep { get; set; } = true;
 

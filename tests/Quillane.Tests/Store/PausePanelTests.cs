@@ -103,6 +103,9 @@ public class PausePanelTests
     {
         var f = new Paused();
         var menu = f.Menu;
+        // The store's frame comes filled; emptied to its chrome, the menu has no settings to offer.
+        foreach (var child in menu.SettingsPanel!.Transform.Children.ToList())
+            if (Array.IndexOf(PausePanel.SettingsChrome, child.GameObject.Name) < 0) f.World.DestroyImmediate(child.GameObject);
         f.Tap(Key.Escape);
         Assert.False(menu.SettingsButton!.GameObject.ActiveSelf);
         f.Tap(Key.Escape);

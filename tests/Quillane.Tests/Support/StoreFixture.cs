@@ -19,7 +19,12 @@ public sealed class StoreFixture : PlayDriver, IDisposable
         : base(new TestHost(seed))
     {
         if (dataFolder != null) _file = PreferenceFile.Open(World, dataFolder);
-        if (carried != null) World.Prefs = carried;
+        if (carried != null)
+        {
+            World.Prefs = carried;
+            // The key bindings were read from the store the world started with: read the carried ones.
+            World.Service<Input>().Bindings.Load(carried);
+        }
         else if (firstStartDone)
         {
             World.Prefs.SetInt("firstUse", 1);
