@@ -67,6 +67,7 @@ public partial class MurvController
                 count = kept;
             }
             FillProductBox(box, product.OBJ, product.NameItem, product.ImageIcon, product.PriceItem, count, e.Used);
+            box.StoredLine = e.Text;
             go.Transform.Position = e.Position;
             go.Transform.EulerAngles = e.Euler;
             go.SetActive(true);
@@ -121,6 +122,7 @@ public partial class MurvController
         if (catalogue != null)
             foreach (var product in catalogue.FindProductsByNameAndIcon(e.Title, e.Icon).ToList())
                 PackFurniture(box, product.OBJ, product.NameItem, product.ImageIcon, e.Count, Vector3.Zero);
+        box.StoredLine = e.Text;
         go.Transform.Position = e.Position;
         go.Transform.EulerAngles = e.Euler;
         go.SetActive(true);
@@ -156,6 +158,7 @@ public partial class MurvController
             if (piece.GetComponent<MurvReference>() is { } reference)
             {
                 reference.IDIInformation = e.Text;
+                reference.StoredLine = e.Text;
                 reference.IconItem = product.ImageIcon;
                 reference.ItemName = e.Title;
                 reference.CountItems = e.Count;

@@ -162,7 +162,7 @@ public partial class MurvController
     public void SetSmoothTransform(List<Transform> Items, List<Transform> Solts, MurvBox Box, TriggerShelf Shelf)
     {
         int m = Math.Min(Items.Count, Solts.Count);
-        if (m > 0) UpdateDataObject(Box.IDInformation, m, Box);
+        if (m > 0) Box.TakeOut(m);
         Shelf.TypeShelf = Box.ItemName;
         Shelf.IconNameItem = Box.IconName;
         StartCoroutine(LoadingPosition(Items, Solts, m, Box, Shelf));

@@ -220,7 +220,7 @@ public class ComputerTests
         f.Tap(f.Entry("Table").BasketButton);
         Assert.True(t.Buy_Hand!.ActiveSelf);
         Assert.True(t.isProductAdded);
-        Assert.False(f.Entries(1)[0].GameObject.ActiveSelf); // the furniture list's first entry stays hidden
+        Assert.True(f.Entries(1)[0].GameObject.ActiveSelf); // the furniture list's first entry can be bought
     }
 
     [Fact]

@@ -90,5 +90,6 @@ public static partial class StoreScene
             DescriptionItem = l.Description,
             PriceItem = l.Price,
             Level = l.Level,
+            Number = l.Number,
         }).ToList()).ToList();
 }
