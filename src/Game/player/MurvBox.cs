@@ -46,6 +46,8 @@ public partial class MurvBox : Behaviour
     public Vector3 PosToMoveInsideBig;
     public Vector3 PositionMe, RotationMe;
     public string IDInformation = "";
+    /// <summary>Products of this box are on their way to a shelf; a second fill waits for them.</summary>
+    public bool IsTransferring;
     /// <summary>The box's own line as the ledger holds it; empty until the box is registered.</summary>
     public string StoredLine = "";
     public int CountItems;

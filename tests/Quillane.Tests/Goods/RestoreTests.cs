@@ -47,7 +47,7 @@ public class RestoreTests
         var group2 = next.Groups(shelf2.GameObject)[1];
         Assert.Equal(12, group2.OccupiedCount);
         Assert.Equal("Milk", group2.TypeShelf);
-        Assert.All(group2.Prices, t => Assert.Equal("3.5", t.Value));
+        Assert.All(group2.Prices, t => Assert.Equal("3.50$", t.Value));
         Assert.All(group2.SlotsMenu.Where(group2.IsOccupied), s => Assert.Equal(3.5f, s.GetChild(0).GameObject.GetComponent<ItemInfo>()!.Priceitem));
         Assert.Equal(5, next.LeftShelfGroup(2).OccupiedCount);
         Assert.Equal("0.9", next.LeftShelfGroup(2).PriceText);
