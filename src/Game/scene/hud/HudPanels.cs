@@ -94,7 +94,7 @@ public static partial class HudBuilder
         info.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(780, 200), new Vector2(0.5f, 1));
         var itemImage = Picture(info.Transform, "Item Image", null, Color.White);
         itemImage.PreserveAspect = true;
-        itemImage.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
+        itemImage.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(140, 140), new Vector2(0, 0.5f));
         var current = Label(info.Transform, "Current Price", "Current Price: ", 34, TextAnchor.MiddleLeft, Ink);
         current.RectTransform.Place(new Vector2(0, 1), new Vector2(220, -20), new Vector2(540, 60), new Vector2(0, 1));
         var market = Label(info.Transform, "Market Price", "Market Price:   ", 34, TextAnchor.MiddleLeft, Ink);
