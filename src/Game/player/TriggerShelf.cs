@@ -115,7 +115,9 @@ public partial class TriggerShelf : Behaviour
                 copy.Transform.LocalPosition = RestoredOffset;
                 copy.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
                 copy.Transform.LocalScale = new System.Numerics.Vector3(RestoredScale);
-                info.Priceitem = price;
+                // A group stocked but never priced sells at the purchase price until it is priced, as it did
+                // before the restart.
+                info.Priceitem = HasPrice ? price : product.PriceItem;
                 info.ItemName = product.NameItem;
                 info.IconItem = product.ImageIcon;
                 copy.SetActive(true);

@@ -36,6 +36,7 @@ public class StockingPlayTests
             Assert.Equal("Milk", again.TypeShelf);
             Assert.False(again.HasPrice);
             Assert.Equal(5, next.Controller.TotalItems);
+            Assert.All(again.SlotsMenu.Where(again.IsOccupied), s => Assert.Equal(2.5f, s.GetChild(0).GameObject.GetComponent<ItemInfo>()!.Priceitem));
         }
 
         // Priced later from its tag.
