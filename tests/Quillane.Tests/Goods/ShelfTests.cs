@@ -146,18 +146,26 @@ public class ShelfTests
         var store = new StoreFixture();
         var group = store.LeftShelfGroup();
         store.Fill(store.CarryNewBox("Milk"), group);
+        // Typing in the field: one Enter ends the edit and confirms.
+        store.Click(store.Prices.Field);
+        Assert.True(store.Prices.Field.IsFocused);
         store.Prices.Field.Text = "3.2";
         store.Tap(Key.Enter);
         store.Step();
         Assert.False(store.Prices.Root.ActiveSelf);
         Assert.Equal("3.2", group.PriceText);
 
-        store.Player.OpenPricePanel(group);
-        store.Prices.Field.Text = "4";
-        store.Tap(Key.Escape);
-        store.Step();
-        Assert.False(store.Prices.Root.ActiveSelf);
-        Assert.False(store.World.FindFirstObjectByType<PausePanel>(includeInactive: true)!.IsPaused, "the same Esc paused the game");
+        var pause = store.World.FindFirstObjectByType<PausePanel>(includeInactive: true)!;
+        foreach (bool typing in new[] { true, false })
+        {
+            store.Player.OpenPricePanel(group);
+            if (typing) store.Click(store.Prices.Field);
+            store.Prices.Field.Text = "4";
+            store.Tap(Key.Escape);
+            store.Step();
+            Assert.False(store.Prices.Root.ActiveSelf);
+            Assert.False(pause.IsPaused, "the same Esc paused the game");
+        }
         store.Player.OpenPricePanel(group);
         store.Prices.Field.Text = "4";
         store.Prices.Close!.Press();
