@@ -42,7 +42,7 @@ public sealed record AppOptions
           --bench-cubes N     show the bench scene of N lit cubes instead of the game (e.g. 2000)
           --scene NAME        start on the scene NAME instead of the first one (e.g. TestScene,
                               the engine's demo room)
-          --view NAME         start the store seen from: entrance, counter, street, rooms, door or laptop; or with
+          --view NAME         start the store seen from: entrance, counter, street, rooms, door, laptop or shelves; or with
                               report (the end-of-day report over a sample day) or services (the cleaning services) open
           --stock-shelves     fill every shelf slot of the store (for the bench and screenshots)
           --customers N       open the store with N customers (0 to 7) already about: one served and

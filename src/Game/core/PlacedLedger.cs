@@ -5,9 +5,10 @@ namespace Quillane.Game.Core;
 
 /// <summary>
 /// The placed-object ledger as text: one line per box or furniture piece, seven "/"-separated fields
-/// (name/title/icon/used/count/position/rotation). The first five fields are the line's identity; two objects
-/// with equal identity share one line. These operations are pure: they take the stored text and return the new
-/// text, so <see cref="MurvController"/> only reads and writes the store around them.
+/// (name/title/icon/used/count/position/rotation). The first five fields are the line's identity. Every object
+/// owns one line and remembers its exact stored text; two objects with equal text (two boxes of one product
+/// ordered together) simply have two equal lines, and each restores one object. These operations are pure: they
+/// take the stored text and return the new text, so the ledger service only reads and writes the store around them.
 /// </summary>
 public static class PlacedLedger
 {
@@ -136,6 +137,54 @@ public static class PlacedLedger
             return (Join(lines), n);
         }
         return null;
+    }
+
+    /// <summary>Appends <paramref name="line"/> as one more object's line; null for a malformed line.</summary>
+    public static string? Append(string? ledger, string line)
+    {
+        if (IdentityOf(line) == null) return null;
+        var lines = ReadLines(ledger);
+        lines.Add(line);
+        return Join(lines);
+    }
+
+    /// <summary>
+    /// Replaces one line whose text is exactly <paramref name="stored"/> with <paramref name="line"/>; null when
+    /// no line has that text.
+    /// </summary>
+    public static string? Replace(string? ledger, string stored, string line)
+    {
+        var lines = ReadLines(ledger);
+        int i = lines.IndexOf(stored);
+        if (i < 0 || stored.Length == 0) return null;
+        lines[i] = line;
+        return Join(lines);
+    }
+
+    /// <summary>Removes one line whose text is exactly <paramref name="stored"/>; null when there is none.</summary>
+    public static string? RemoveOne(string? ledger, string stored)
+    {
+        var lines = ReadLines(ledger);
+        int i = lines.IndexOf(stored);
+        if (i < 0 || stored.Length == 0) return null;
+        lines.RemoveAt(i);
+        return Join(lines);
+    }
+
+    /// <summary>
+    /// The stored line <paramref name="stored"/> with a new pose, each vector rewritten only when it moved (so an
+    /// unmoved one keeps its stored digits); the same text when neither moved, null when the line is malformed.
+    /// </summary>
+    public static string? Moved(string stored, Vector3 position, Vector3 euler)
+    {
+        if (!TrySplit(stored, out var f)) return null;
+        var storedPos = MurvBackend.StringToVector3(f[5]);
+        var storedRot = MurvBackend.StringToVector3(f[6]);
+        bool posMoved = Vector3.DistanceSquared(position, storedPos) >= MovedEpsilonSquared;
+        bool rotMoved = Vector3.DistanceSquared(euler, storedRot) >= MovedEpsilonSquared;
+        if (!posMoved && !rotMoved) return stored;
+        return string.Join(Separator, f[0], f[1], f[2], f[3], f[4],
+            posMoved ? NumberText.Vector(position) : f[5], rotMoved ? NumberText.Vector(euler) : f[6]);
     }
 
     /// <summary>Removes every line with the identity of <paramref name="id"/>; null when nothing changes.</summary>

@@ -37,6 +37,57 @@ public sealed class PlacedObjects : IWorldService, IWorldAware
         return null;
     }
 
+    /// <summary>Stores <paramref name="line"/> as a new object's own line; the text to remember, or null when it is malformed.</summary>
+    public string? Register(string line)
+    {
+        if (PlacedLedger.Append(Text, line) is not { } text) return null;
+        Write(text);
+        return line;
+    }
+
+    /// <summary>
+    /// The line of an object the scene always builds (a built-in shelf): the stored line with the identity of
+    /// <paramref name="line"/>, or <paramref name="line"/> stored now.
+    /// </summary>
+    public string? Claim(string line)
+    {
+        if (Find(line) is { } e) return e.Text;
+        return Register(line);
+    }
+
+    /// <summary>
+    /// Moves the object's own line <paramref name="stored"/> to a new pose; the text to remember from now on.
+    /// A line no longer in the ledger (the object was thrown away) stays gone.
+    /// </summary>
+    public string Move(string stored, Vector3 position, Vector3 euler)
+    {
+        if (PlacedLedger.Moved(stored, position, euler) is not { } moved || moved == stored) return stored;
+        if (PlacedLedger.Replace(Text, stored, moved) is not { } text) return stored;
+        Write(text);
+        return moved;
+    }
+
+    /// <summary>
+    /// Lowers the count of the box's own line <paramref name="stored"/> by <paramref name="removed"/> and gives it
+    /// the pose of <paramref name="current"/>; the new line and count, or null when the line is not in the ledger.
+    /// </summary>
+    public (string Line, int Count)? Lower(string stored, string current, int removed)
+    {
+        if (!PlacedLedger.TrySplit(stored, out var s) || !NumberText.TryParseInt(s[3], out int used) || !NumberText.TryParseInt(s[4], out int count)) return null;
+        if (!PlacedLedger.TrySplit(current, out var c)) c = s;
+        int n = count - removed;
+        string line = PlacedLedger.Line(s[0], s[1], s[2], used, n, MurvBackend.StringToVector3(c[5]), MurvBackend.StringToVector3(c[6]));
+        if (PlacedLedger.Replace(Text, stored, line) is not { } text) return null;
+        Write(text);
+        return (line, n);
+    }
+
+    /// <summary>Removes the object's own line <paramref name="stored"/> (one line, even when others read the same).</summary>
+    public void Forget(string stored)
+    {
+        if (PlacedLedger.RemoveOne(Text, stored) is { } text) Write(text);
+    }
+
     /// <summary>Adds <paramref name="line"/> unless a line with its identity is already there.</summary>
     public void Add(string line)
     {

@@ -61,5 +61,10 @@ public sealed class LicenseItem
     public float PriceItem;
     /// <summary>Store level required to buy it.</summary>
     public int Level = 1;
+    /// <summary>
+    /// The licence count its purchase brings, and so the product level it opens; 0 for a licence every store
+    /// owns from the start. Licences are bought once each, in number order.
+    /// </summary>
+    public int Number;
     public bool Owned;
 }

@@ -25,7 +25,7 @@ public sealed class Wallet : IWorldService, IWorldAware
     public float Cash => Prefs.GetFloat(GameNames.Keys.Cash);
 
     /// <summary>Whether the balance covers <paramref name="amount"/>.</summary>
-    public bool CanAfford(float amount) => Cash >= amount;
+    public bool CanAfford(float amount) => Cents(Cash) >= Cents(amount);
 
     /// <summary>
     /// Pays <paramref name="amount"/> when the balance covers it. When it does not, nothing changes and
@@ -44,7 +44,7 @@ public sealed class Wallet : IWorldService, IWorldAware
             return false;
         }
         why = null;
-        Set(Cash - amount);
+        Set(ToCash(Cents(Cash) - Cents(amount)));
         return true;
     }
 
@@ -52,8 +52,16 @@ public sealed class Wallet : IWorldService, IWorldAware
     public void Earn(float amount)
     {
         if (amount < 0f || float.IsNaN(amount)) throw new ArgumentOutOfRangeException(nameof(amount), amount, "Earnings are never negative.");
-        Set(Cash + amount);
+        Set(ToCash(Cents(Cash) + Cents(amount)));
     }
+
+    /// <summary>
+    /// An amount in whole cents. Sums are made in cents, never by adding floats, so a balance stays the nearest
+    /// float to a cent amount however many sales it has seen (exact to the cent up to about 160 000).
+    /// </summary>
+    public static long Cents(float amount) => (long)Math.Round((double)amount * 100.0, MidpointRounding.AwayFromZero);
+
+    private static float ToCash(long cents) => (float)(cents / 100.0);
 
     /// <summary>
     /// Sets the balance outright (the first start's opening cash). A balance that is not a number or is past the
@@ -66,6 +74,7 @@ public sealed class Wallet : IWorldService, IWorldAware
             Log.Error($"Cash: refused to store {NumberText.General(cash)}; the cash stays {NumberText.General(Cash)}.");
             return;
         }
+        cash = ToCash(Cents(cash));
         Prefs.SetFloat(GameNames.Keys.Cash, cash);
         Changed?.Invoke(cash);
     }

@@ -12,11 +12,14 @@ public partial class ComputerButtons : Behaviour
     public Transform? ContentContainer;
     public List<ShopItem> Items = new();
 
-    /// <summary>Gives the tab's own button the action that builds and shows this category.</summary>
+    private bool _taken;
+
+    /// <summary>Gives the tab's own button the action that builds and shows this category, once: every opening asks again.</summary>
     public void TakeController()
     {
         var button = GetComponent<Button>();
-        if (button == null || ControllerCOMP == null || ScroolView == null || ContentContainer == null || ContentContainer.ChildCount == 0) return;
+        if (_taken || button == null || ControllerCOMP == null || ScroolView == null || ContentContainer == null || ContentContainer.ChildCount == 0) return;
+        _taken = true;
         var computer = ControllerCOMP;
         var view = ScroolView;
         var container = ContentContainer;
@@ -33,10 +36,14 @@ public partial class ManageButtons : Behaviour
     public Transform? ContentContainer;
     public List<LicenseItem> Items = new();
 
+    private bool _taken;
+
+    /// <summary>Gives the tab's own button the action that builds and shows this licence category, once.</summary>
     public void TakeController()
     {
         var button = GetComponent<Button>();
-        if (button == null || ManagerCOMP == null || ScroolView == null || ContentContainer == null || ContentContainer.ChildCount == 0) return;
+        if (_taken || button == null || ManagerCOMP == null || ScroolView == null || ContentContainer == null || ContentContainer.ChildCount == 0) return;
+        _taken = true;
         var shop = ManagerCOMP;
         var view = ScroolView;
         var container = ContentContainer;

@@ -278,7 +278,6 @@ public partial class ComputerController
                 _tutorial.Furniture_Hand.SetShown(false);
                 _tutorial.Basket_Hand.SetShown(true);
             }
-            if (COMP[1].ContentContainer is { ChildCount: > 1 } furniture) furniture.GetChild(1).GameObject.SetShown(false);
         }
         if (TabShowing(0) && TutorialPending) _tutorial!.isBasket = false;
     }

@@ -1,20 +1,22 @@
+using Quillane.Game.Core;
+
 namespace Quillane.Game.Management;
 
 /// <summary>The rules of the licence shop and the store expansions, apart from the screens that show them.</summary>
 public static class LicenceRules
 {
     /// <summary>
-    /// A licence shows as owned when the purchase number stored under its name equals its place in its list, so
-    /// the first of every list is owned from the start and licences bought in list order stay in step.
+    /// A licence is owned once the licence count has reached its number: licences are bought once each, in
+    /// number order, so the count says exactly which ones the store holds (number 0: owned from the start).
     /// </summary>
-    public static bool IsOwnedAt(int storedPurchaseNumber, int position) => storedPurchaseNumber == position;
+    public static bool IsOwned(int licenceCount, int number) => number <= 0 || licenceCount >= number;
 
     /// <summary>
-    /// Whether a licence may be bought: the store level reaches the licence's level, the licence is at most two
-    /// levels beyond the licences already bought, and the cash covers the price (exactly equal is enough).
+    /// Whether a licence may be bought: it is the next one (its number is one past the count), the store level
+    /// reaches the licence's level, and the cash covers the price (exactly equal is enough).
     /// </summary>
-    public static bool CanBuy(float storeLevel, int licenceCount, float cash, int licenceLevel, float price)
-        => storeLevel >= licenceLevel && licenceLevel <= licenceCount + 2 && cash >= price;
+    public static bool CanBuy(float storeLevel, int licenceCount, float cash, int licenceLevel, float price, int number)
+        => number == licenceCount + 1 && storeLevel >= licenceLevel && Wallet.Cents(cash) >= Wallet.Cents(price);
 }
 
 /// <summary>What pressing an expansion offer leads to.</summary>

@@ -6,7 +6,7 @@ namespace Quillane.Game.Management;
 
 /// <summary>
 /// The licence shop on the computer: licences by category with price, required store level and an owned mark;
-/// one licence sold per press. The number bought is what unlocks products on the ordering screen.
+/// each licence sold once, in number order. The number bought is what unlocks products on the ordering screen.
 /// </summary>
 public partial class ShopManager
 {
@@ -35,13 +35,13 @@ public partial class ShopManager
         foreach (var other in Tabs) other.HideList();
         if (CategoryTab.Of(tab).MarkBuilt())
             for (int i = 0; i < items.Count; i++)
-                if (items[i] != null) BuildEntry(container, template, items[i], i);
+                if (items[i] != null) BuildEntry(container, template, items[i]);
         view.GameObject.SetShown(true);
     }
 
     private List<CategoryTab> Tabs => COMP.Where(t => t != null).Select(CategoryTab.Of).ToList();
 
-    private void BuildEntry(Transform container, Transform template, LicenseItem licence, int position)
+    private void BuildEntry(Transform container, Transform template, LicenseItem licence)
     {
         var go = Instantiate(template.GameObject, container);
         go.Transform.LocalScale = template.LocalScale;
@@ -65,7 +65,7 @@ public partial class ShopManager
 
         if (adding != null)
             for (int c = 0; c < Math.Min(3, adding.ChildCount); c++) adding.GetChild(c).GameObject.SetActive(false);
-        if (LicenceRules.IsOwnedAt(MurvBackend.GetValueFromInt(licence.NameItem), position)) licence.Owned = true;
+        if (LicenceRules.IsOwned(MurvBackend.GetValueFromInt(MurvRef.Liscense), licence.Number)) licence.Owned = true;
         ShowOwned(adding, licence.Owned);
         go.SetActive(true);
     }
@@ -84,8 +84,8 @@ public partial class ShopManager
     }
 
     /// <summary>
-    /// Sells one licence. Refused without a word when the store level is too low, the licence is too far ahead of
-    /// those bought, or the cash is short; otherwise counts it, charges it and closes the computer so the
+    /// Sells one licence. Refused without a word when it is owned or not the next one, the store level is too low,
+    /// or the cash is short; otherwise counts it, charges it and closes the computer so the
     /// catalogue is rebuilt with the new unlocks at the next opening.
     /// </summary>
     public void Buy(LicenseItem licence, Transform? adding)
@@ -94,11 +94,13 @@ public partial class ShopManager
         var wallet = Wallet.Of(World);
         float cash = wallet.Cash;
         int count = MurvBackend.GetValueFromInt(MurvRef.Liscense);
-        if (!LicenceRules.CanBuy(level, count, cash, licence.Level, licence.PriceItem)) return;
+        if (licence.Owned || LicenceRules.IsOwned(count, licence.Number)) return;
+        if (!LicenceRules.CanBuy(level, count, cash, licence.Level, licence.PriceItem, licence.Number)) return;
+        if (!wallet.TrySpend(licence.PriceItem, out _)) return;
         World.Prefs.SetInt(MurvRef.Liscense, count + 1);
         World.Prefs.SetInt(licence.NameItem, count + 1);
+        licence.Owned = true;
         ShowOwned(adding, owned: true);
-        if (!wallet.TrySpend(licence.PriceItem, out _)) return;
         DayLedger.RecordSpend(SpendKind.Licence, licence.PriceItem);
         controller ??= FindFirstObjectByType<ComputerController>(includeInactive: true);
         if (controller != null)

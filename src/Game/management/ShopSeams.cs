@@ -34,6 +34,8 @@ internal readonly record struct CategoryTab(Transform Tab, Transform? Container,
 
     public static void RecordNames(IEnumerable<CategoryTab> tabs, List<string> names)
     {
+        // Recorded once: a later opening would find the names marked as built and record those.
+        if (names.Count > 0) return;
         foreach (var t in tabs) names.Add(t.Holder?.Name ?? "");
     }
 

@@ -10,8 +10,8 @@ namespace Quillane.Game.Player;
 
 // The interaction dispatcher: every frame the view ray picks what lies under the crosshair and, with the
 // player's mode, decides which action buttons are offered and what they are bound to. Buttons stay bound
-// between frames; one is re-bound only when it is hidden at the moment it is offered, so every change of
-// target first hides the buttons it does not need.
+// between frames; a button offered for a target is re-bound whenever the target is another one, also when the
+// view goes straight from one box, shelf or product to the next of the same kind.
 public partial class MurvCharacter
 {
     /// <summary>Length of the first ray: 6 with free hands, 8 once a carry ray has been cast.</summary>
@@ -153,7 +153,7 @@ public partial class MurvCharacter
         if (target.GetComponent<ItemInfo>() is { } item)
         {
             if (target.Tag != "CoffeeCup") Glow?.SetHigh(target.GameObject, true);
-            if (!IsShown(ui.BtnInteract)) BindInteractForCheckout(ui, () => ScanProduct(item));
+            if (!IsShown(ui.BtnInteract) || BoundTarget(ui.BtnInteract) != item) BindInteractForCheckout(ui, () => ScanProduct(item), item);
         }
         else
         {
@@ -165,9 +165,9 @@ public partial class MurvCharacter
     /// Serving takes over the interact button. Forgetting the last door here makes the next door looked at bind
     /// its toggle afresh, instead of enabling a button that still holds a stale checkout action.
     /// </summary>
-    private void BindInteractForCheckout(MurvLinker ui, Action action)
+    private void BindInteractForCheckout(MurvLinker ui, Action action, object? target = null)
     {
-        Bind(ui.BtnInteract, action);
+        Bind(ui.BtnInteract, action, target);
         SetInteractable(ui.BtnInteract, true);
         Show(ui.BtnInteract);
         LastActiveItem = null;
@@ -222,6 +222,21 @@ public partial class MurvCharacter
         return false;
     }
 
+    /// <summary>
+    /// The shelf group a free-hands look at <paramref name="t"/> may price: the group of a price tag or board, the
+    /// group itself (its zone covers its products), or the group a product on a shelf slot stands in.
+    /// </summary>
+    internal static TriggerShelf? PricedGroupOf(Transform t)
+    {
+        var go = t.GameObject;
+        if (go.GetComponent<SetPrice>() is { } tag) return tag.Shelf;
+        if (go.GetComponent<TriggerShelf>() is { } group) return group;
+        if (go.GetComponent<ItemInfo>() == null) return null;
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<TriggerShelf>() is { } holder) return holder;
+        return null;
+    }
+
     private static bool IsShelfTarget(Transform t)
     {
         var go = t.GameObject;
@@ -265,18 +280,11 @@ public partial class MurvCharacter
         var go = target.GameObject;
         bool anyMode = flags.IsMovingObject || flags.IsHoldingBox || flags.IsHoldingBigBox;
 
-        // A price tag of a stocked group offers the price panel.
-        if (go.GetComponent<SetPrice>() is { } tag)
+        // A stocked group offers the price panel: its tag, its price board, its products or the group itself.
+        if (PricedGroupOf(target) is { OccupiedCount: > 0 } priced)
         {
-            if (tag.Shelf is { OccupiedCount: > 0 } group)
-            {
-                Hide(ui.MoveBtn);
-                if (!IsShown(ui.ChangePriceBtn))
-                {
-                    Bind(ui.ChangePriceBtn, () => OpenPricePanel(group));
-                    Show(ui.ChangePriceBtn);
-                }
-            }
+            Hide(ui.MoveBtn);
+            OfferFor(ui.ChangePriceBtn, priced, () => OpenPricePanel(priced));
             return false;
         }
 
@@ -287,9 +295,9 @@ public partial class MurvCharacter
         if (f == LayerFurniture)
         {
             // Placed furniture offers the move.
-            if (!IsShown(ui.MoveBtn) && !anyMode)
+            if (!anyMode && (!IsShown(ui.MoveBtn) || OBJMoving != target))
             {
-                Bind(ui.MoveBtn, StartMovingFurniture);
+                Bind(ui.MoveBtn, StartMovingFurniture, target);
                 OBJMoving = target;
                 if (!EraserShown) Show(ui.MoveBtn);
             }
@@ -358,7 +366,7 @@ public partial class MurvCharacter
         {
             if (current != LastActiveItem)
             {
-                ui.BtnInteract?.OnClick.RemoveAllListeners();
+                Unbind(ui.BtnInteract);
                 Hide(ui.BtnInteract);
                 SetInteractable(ui.BtnInteract, false);
                 LastActiveItem = current;
@@ -474,11 +482,34 @@ public partial class MurvCharacter
         if (b != null) b.Interactable = on;
     }
 
-    /// <summary>Replaces every action of the button with one.</summary>
-    internal static void Bind(Button? b, Action action)
+    /// <summary>Replaces every action of the button with one, done for <paramref name="target"/> when given.</summary>
+    internal static void Bind(Button? b, Action action, object? target = null)
     {
         if (b == null) return;
         b.OnClick.RemoveAllListeners();
         b.OnClick.AddListener(action);
+        BoundTargets.Remove(b);
+        if (target != null) BoundTargets.Add(b, target);
     }
+
+    /// <summary>Takes every action off the button.</summary>
+    internal static void Unbind(Button? b)
+    {
+        if (b == null) return;
+        b.OnClick.RemoveAllListeners();
+        BoundTargets.Remove(b);
+    }
+
+    /// <summary>What the button's action was bound for, if a target was given.</summary>
+    internal static object? BoundTarget(Button? b) => b != null && BoundTargets.TryGetValue(b, out var t) ? t : null;
+
+    /// <summary>Shows the button bound to <paramref name="action"/> for <paramref name="target"/>, re-binding it when it was bound for another.</summary>
+    internal static void OfferFor(Button? b, object target, Action action)
+    {
+        if (IsShown(b) && ReferenceEquals(BoundTarget(b), target)) return;
+        Bind(b, action, target);
+        Show(b);
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Button, object> BoundTargets = new();
 }

@@ -46,6 +46,10 @@ public partial class MurvBox : Behaviour
     public Vector3 PosToMoveInsideBig;
     public Vector3 PositionMe, RotationMe;
     public string IDInformation = "";
+    /// <summary>Products of this box are on their way to a shelf; a second fill waits for them.</summary>
+    public bool IsTransferring;
+    /// <summary>The box's own line as the ledger holds it; empty until the box is registered.</summary>
+    public string StoredLine = "";
     public int CountItems;
     public int IsUsed;
     public float TimeToCheck = 0.2f;
@@ -114,7 +118,7 @@ public partial class MurvBox : Behaviour
         }
         if (!IsAdded)
         {
-            _Controller?.AddDataObject(IDInformation);
+            if (StoredLine.Length == 0) StoredLine = Ledger.Register(IDInformation) ?? "";
             Save();
             IsAdded = true;
             return;
@@ -129,8 +133,31 @@ public partial class MurvBox : Behaviour
     // A box in free fall saves once it has landed, not on every frame of the fall.
     private bool IsFalling => GetComponent<Rigidbody>() is { IsKinematic: false, IsSleeping: false } rb && rb.Velocity.LengthSquared() > 1e-4f;
 
+    private PlacedObjects Ledger => PlacedObjects.Of(World);
+
     private void Save()
-        => _Controller?.SaveDataObject(GameObject, IconName, ItemName, CountItems, IDInformation, Transform.Position, Transform.EulerAngles, true);
+    {
+        if (StoredLine.Length > 0) StoredLine = Ledger.Move(StoredLine, Transform.Position, Transform.EulerAngles);
+    }
+
+    /// <summary>
+    /// <paramref name="removed"/> products have left the box for a shelf: its count and its line drop at once,
+    /// so a restart in the middle of the transfer finds them on the shelf or in the box, never in both.
+    /// </summary>
+    public void TakeOut(int removed)
+    {
+        RefreshLine();
+        if (StoredLine.Length > 0 && Ledger.Lower(StoredLine, IDInformation, removed) is { } r)
+        {
+            StoredLine = r.Line;
+            CountItems = r.Count;
+        }
+        else
+        {
+            CountItems = Math.Max(0, CountItems - removed);
+        }
+        RefreshLine();
+    }
 
     /// <summary>Takes (<paramref name="mode"/> true) or puts down (false) a product box; the hold point is the player's.</summary>
     public void IsOnUses(bool mode, Transform Holder)
@@ -259,15 +286,17 @@ public partial class MurvBox : Behaviour
         int count = World.FindObjectsByType<MurvReference>().Count(r => r.IconItem == IconItem);
         if (piece.GameObject.GetComponent<MurvReference>() is { } reference)
         {
-            reference.IDIInformation = PlacedLedger.Line(piece.Name, ItemName, IconName, IsUsed, count, Transform.Position, Transform.EulerAngles);
+            reference.IDIInformation = PlacedLedger.Line(piece.Name, ItemName, IconName, IsUsed, count, piece.Position, piece.EulerAngles);
             reference.ItemName = ItemName;
             reference.IsUsed = IsUsed;
             reference.CountItems = count;
             reference.IconItem = IconItem;
+            // The piece's line goes in before the box's line goes out: a close in between keeps one of them.
+            reference.StoredLine = Ledger.Register(reference.IDIInformation) ?? "";
         }
         piece.GameObject.SetActive(true);
         GoodsSounds.PlayBigBox(World);
-        _Controller?.RemoveObject(IDInformation);
+        Forget();
         World.Destroy(GhostOBJ.GameObject);
         GhostOBJ = null;
         World.Destroy(GameObject);
@@ -321,11 +350,17 @@ public partial class MurvBox : Behaviour
     /// <summary>Removes the box for good: its ledger line, a notice, its ghost and itself.</summary>
     public void CleanObject()
     {
-        _Controller?.RemoveObject(IDInformation);
+        Forget();
         _Controller?.SpawnNotification(new List<string> { ItemName + RemovedSuffix });
         if (GhostOBJ != null) World.Destroy(GhostOBJ.GameObject);
         World.Destroy(GameObject);
         GameSeams.Of(World).Tutorial?.OnBoxCleaned();
+    }
+
+    private void Forget()
+    {
+        if (StoredLine.Length > 0) Ledger.Forget(StoredLine);
+        StoredLine = "";
     }
 
     private void PlayClip(string clip)

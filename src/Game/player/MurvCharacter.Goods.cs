@@ -24,6 +24,7 @@ public partial class MurvCharacter
     public const string FillTheShelfToSetPrice = "FILL THE SHELF TO SET PRICE";
     public const string ShelfItsFull = "SHELF ITS FULL";
     public const string NeedTheSameItem = "NEED THE SAME ITEM";
+    public const string StillPlacing = "WAIT, THE PRODUCTS ARE STILL MOVING";
     public const float MarketPriceMargin = PriceRule.MarketPriceMargin;
 
     /// <summary>The catalogue icon whose name is <paramref name="IcnName"/>, searching the categories in order.</summary>
@@ -43,7 +44,12 @@ public partial class MurvCharacter
         PlayClick();
         var fillButton = _MurvController?.LinkerController?.FillShelfBtn;
         string message;
-        if (box.OccupiedSlots == 0)
+        if (box.IsTransferring)
+        {
+            // The products already on their way are still in the box's slots; they must not be claimed twice.
+            message = StillPlacing;
+        }
+        else if (box.OccupiedSlots == 0)
         {
             _MurvController?.SpawnNotification(new List<string> { EmptyBox });
             message = FillTheShelfToSetPrice;
@@ -77,36 +83,25 @@ public partial class MurvCharacter
     }
 
     /// <summary>
-    /// Opens the price panel for a stocked group: its icon, current and market price, the field pre-filled; the
-    /// confirm button accepts a price within the band around the group's price at the moment of confirming.
+    /// Opens the price panel for a stocked group: its icon, current and market price and the band, the field
+    /// pre-filled with the price now. The band is anchored to the product's purchase price from the catalogue,
+    /// as for the first price, so re-pricing again and again never lifts a price past it.
     /// </summary>
     public void OpenPricePanel(TriggerShelf shelf)
     {
         PlayClick();
         var panel = PricePanel.Of(_MurvController?.UIController);
         if (panel == null) return;
-        panel.Root.SetActive(true);
-        panel.Confirm.OnClick.RemoveAllListeners();
-        float b = shelf.HasPrice ? shelf.Price : 0f;
-        if (panel.ItemImage != null)
-        {
-            panel.ItemImage.Sprite = IconItem(shelf.IconNameItem);
-            panel.ItemImage.SetNativeSize();
-            panel.ItemImage.Transform.LocalScale = new Vector3(2, 2, 2);
-        }
-        panel.ShowPrices(b, b);
-        panel.Confirm.OnClick.AddListener(() =>
-        {
-            PlayClick();
-            var verdict = PriceRule.Check(shelf.HasPrice ? shelf.Price : 0f, panel.Field.Text, out float p);
-            _MurvController?.SpawnNotification(new List<string> { PriceRule.Message(verdict) });
-            if (verdict != PriceVerdict.Accepted) return;
-            shelf.SetPrice(p);
-            shelf.UpdateShelfData();
-            panel.Root.SetActive(false);
-            panel.Confirm.GameObject.SetActive(false);
-        });
-        panel.Confirm.GameObject.SetActive(true);
+        var product = Catalogue?.FindProductsByIcon(shelf.IconNameItem).FirstOrDefault();
+        float purchase = product?.PriceItem ?? (shelf.HasPrice ? shelf.Price : 0f);
+        panel.Open(new PriceRequest(purchase, shelf.Price, product?.ImageIcon,
+            price =>
+            {
+                PlayClick();
+                shelf.SetPrice(price);
+                shelf.UpdateShelfData();
+            },
+            message => _MurvController?.SpawnNotification(new List<string> { message })));
     }
 
     private void PlayClick() => GoodsSounds.PlayClick(World);

@@ -23,6 +23,8 @@ public partial class MurvReference : Behaviour
     public Vector3 PositionMe, RotationMe;
     /// <summary>The piece's identity line in the ledger; its first five fields key the shelf slot records.</summary>
     public string IDIInformation = "";
+    /// <summary>The piece's own line as the ledger holds it; empty until the piece is registered.</summary>
+    public string StoredLine = "";
     public string ItemName = "";
     public Sprite? IconItem;
     public float TimeToCheck = 0.2f;
@@ -51,7 +53,7 @@ public partial class MurvReference : Behaviour
     private void Register(string line)
     {
         IDIInformation = line;
-        _Controller?.AddDataObject(line);
+        StoredLine = Ledger.Claim(line) ?? "";
     }
 
     protected override void OnEnable()
@@ -82,8 +84,9 @@ public partial class MurvReference : Behaviour
         {
             if (IDIInformation.Length == 0)
                 IDIInformation = PlacedLedger.Line(Name, ItemName, IconItem.Name, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+            if (StoredLine.Length == 0)
+                StoredLine = (isLeftShelf || isRightShelf ? Ledger.Claim(IDIInformation) : Ledger.Register(IDIInformation)) ?? "";
             AdoptStoredPose();
-            _Controller?.AddDataObject(IDIInformation);
             if (GetComponent<MurvShelf>() is { } shelf)
                 foreach (var group in shelf.Shelfs)
                     group?.LoadShelfData();
@@ -99,17 +102,22 @@ public partial class MurvReference : Behaviour
     }
 
     // The built-in shelves are scene objects: the scene always puts them back at their first place, so they take
-    // the pose the player last gave them from their own ledger line.
+    // the place the player last gave them from their own ledger line. Their height is the scene's: a line
+    // written while a move could sink them under the floor heals here.
     private void AdoptStoredPose()
     {
         if (!isLeftShelf && !isRightShelf) return;
-        if (PlacedObjects.Of(World).Find(IDIInformation) is not { } e) return;
-        Transform.Position = e.Position;
+        if (!LedgerEntry.TryRead(StoredLine, out var e, out _)) return;
+        Transform.Position = e.Position with { Y = Transform.Position.Y };
         Transform.EulerAngles = e.Euler;
     }
 
+    private PlacedObjects Ledger => PlacedObjects.Of(World);
+
     private void Save()
-        => _Controller?.SaveDataObject(GameObject, IconItem?.Name ?? "", ItemName, CountItems, IDIInformation, Transform.Position, Transform.EulerAngles, true);
+    {
+        if (StoredLine.Length > 0) StoredLine = Ledger.Move(StoredLine, Transform.Position, Transform.EulerAngles);
+    }
 
     internal static bool SamePose(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < PlacedLedger.MovedEpsilonSquared;
 
@@ -123,14 +131,19 @@ public partial class MurvReference : Behaviour
         {
             if (Interactable == null) return;
             MovingGhost = World.Instantiate(Interactable, Transform.Position, MathX.Euler(RotationTo));
+            _floorOffset = Transform.Position.Y - PlacementGhost.FloorHeight;
             Renders = MovingGhost.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             return;
         }
         MovingGhost.SetActive(true);
         GameObject.SetActive(false);
-        bool blocked = PlacementGhost.PlaceAndTest(MovingGhost.Transform, POS, RotationTo, PlacementGhost.MoveBlockers);
+        bool blocked = PlacementGhost.PlaceAndTest(MovingGhost.Transform, POS, RotationTo, PlacementGhost.MoveBlockers, _floorOffset);
         PlacementGhost.ShowState(blocked, ref IsTranscripted, Renders, _Controller);
     }
+
+    // How far the piece's origin stands above the floor (a built-in shelf's origin is above its boards); the
+    // ghost and the dropped piece keep it.
+    private float _floorOffset;
 
     /// <summary>Turns the ghost by a quarter in either direction (the rotate buttons).</summary>
     public void Rotate(float degrees) => RotationTo = RotationTo with { Y = RotationTo.Y + degrees };

@@ -5,7 +5,7 @@ using Quillane.Platform;
 namespace Quillane.Game.Player;
 
 /// <summary>
-/// The coloured stand-in shown where a furniture piece would go: always at floor height, refusing spots that
+/// The coloured stand-in shown where a furniture piece would go: on the floor (a piece keeps its own origin's height above it), refusing spots that
 /// touch doors, walls, the road, the trash zones (and, for a piece still in its box, the counter and tables).
 /// </summary>
 public static class PlacementGhost
@@ -31,9 +31,9 @@ public static class PlacementGhost
     /// Stands the ghost at the aimed point's x and z on the floor, turned to <paramref name="euler"/>, and tells
     /// whether any collider it overlaps (other than its own) refuses the spot.
     /// </summary>
-    public static bool PlaceAndTest(Transform ghost, Vector3 aim, Vector3 euler, IReadOnlyList<string> blockers)
+    public static bool PlaceAndTest(Transform ghost, Vector3 aim, Vector3 euler, IReadOnlyList<string> blockers, float floorOffset = 0f)
     {
-        ghost.Position = new Vector3(aim.X, FloorHeight, aim.Z);
+        ghost.Position = new Vector3(aim.X, FloorHeight + floorOffset, aim.Z);
         ghost.EulerAngles = euler;
         var own = ghost.GameObject.GetComponent<Collider>();
         if (own == null) return false;

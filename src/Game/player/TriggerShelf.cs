@@ -66,11 +66,14 @@ public partial class TriggerShelf : Behaviour
     /// <summary>Takes the price off the group (its last product is gone) and blanks the tags.</summary>
     public void ClearPrice() => ChangePrice(float.NaN);
 
+    /// <summary>The price as the tags show it, in cents with the currency ("2.50$"); empty when the group has none.</summary>
+    public string TagText => HasPrice ? NumberText.F2(_price) + "$" : "";
+
     // The tags are views of the price: they are written here and never read back.
     private void ChangePrice(float price)
     {
         _price = price;
-        string shown = PriceText;
+        string shown = TagText;
         foreach (var t in Prices)
             if (t != null) t.Value = shown;
     }
@@ -112,7 +115,9 @@ public partial class TriggerShelf : Behaviour
                 copy.Transform.LocalPosition = RestoredOffset;
                 copy.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
                 copy.Transform.LocalScale = new System.Numerics.Vector3(RestoredScale);
-                info.Priceitem = price;
+                // A group stocked but never priced sells at the purchase price until it is priced, as it did
+                // before the restart.
+                info.Priceitem = HasPrice ? price : product.PriceItem;
                 info.ItemName = product.NameItem;
                 info.IconItem = product.ImageIcon;
                 copy.SetActive(true);
@@ -135,6 +140,16 @@ public partial class TriggerShelf : Behaviour
         ChangeCounters(OccupiedCount - TotalItems);
         foreach (var slot in SlotsMenu)
             if (slot != null) SaveSlot(slot, IsOccupied(slot));
+    }
+
+    /// <summary>
+    /// Records <paramref name="slots"/> as stocked with the group's product before the products land, so a close
+    /// during the transfer finds them on the shelf at the next start (unpriced until a price is set).
+    /// </summary>
+    public void RecordIncoming(IEnumerable<Transform> slots)
+    {
+        foreach (var slot in slots)
+            if (slot != null) SaveSlot(slot, active: true);
     }
 
     /// <summary>A product has left the group (sold). The group becomes free once its last product is gone.</summary>

@@ -7,7 +7,7 @@ namespace Quillane.Game.Scene;
 /// <summary>Named viewpoints of the store and a fully stocked store, for screenshots and the frame-time bench.</summary>
 public static class StoreViews
 {
-    public static readonly IReadOnlyList<string> Names = ["entrance", "counter", "street", "rooms", "door", "laptop", "report", "services"];
+    public static readonly IReadOnlyList<string> Names = ["entrance", "counter", "street", "rooms", "door", "laptop", "shelves", "report", "services"];
 
     /// <summary>Puts the player's body and camera at the named viewpoint.</summary>
     public static void Apply(World world, string view)
@@ -21,6 +21,8 @@ public static class StoreViews
             "rooms" => (new Vector3(25.8f, StoreLayout.FloorY, 2.5f), new Vector3(4f, 0f, 0)),
             "door" => (new Vector3(24.5f, StoreLayout.FloorY, 2.2f), new Vector3(6f, -95f, 0)),
             "laptop" => (new Vector3(27.4f, StoreLayout.FloorY, -5.3f), new Vector3(36f, 180f, 0)),
+            // Two metres from the built-in shelves, where their price tags must be readable.
+            "shelves" => (new Vector3(28.4f, StoreLayout.FloorY, 0.9f), new Vector3(12f, 90f, 0)),
             _ => throw new ArgumentException($"No viewpoint is named \"{view}\".", nameof(view)),
         };
         if (player._Controller is { } body) body.Teleport(feet);
@@ -50,6 +52,8 @@ public static class StoreViews
                 item.SetActive(true);
                 placed++;
             }
+            // Priced, so the tags show what a stocked store shows.
+            group.GetComponent<TriggerShelf>()?.SetPrice(1.2f + 0.45f * (kind % 7));
         }
         return placed;
     }

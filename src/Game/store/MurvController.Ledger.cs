@@ -32,6 +32,7 @@ public partial class MurvController
     public void LoadAllData()
     {
         var catalogue = ComputerController ?? FindFirstObjectByType<ComputerController>(includeInactive: true);
+        int boxes = 0, furnitureBoxes = 0, pieces = 0;
         foreach (var line in Ledger.Lines)
         {
             if (!LedgerEntry.TryRead(line, out var e, out var problem))
@@ -41,11 +42,12 @@ public partial class MurvController
             }
             switch (e.Name)
             {
-                case MurvBox.ProductBoxName: RestoreProductBox(e, catalogue); break;
-                case MurvBox.FurnitureBoxName: RestoreFurnitureBox(e, catalogue); break;
-                default: RestoreFurniture(e, catalogue); break;
+                case MurvBox.ProductBoxName: RestoreProductBox(e, catalogue); boxes++; break;
+                case MurvBox.FurnitureBoxName: RestoreFurnitureBox(e, catalogue); furnitureBoxes++; break;
+                default: RestoreFurniture(e, catalogue); pieces++; break;
             }
         }
+        Log.Info($"Restored {boxes} product boxes, {furnitureBoxes} furniture boxes and {pieces} placed pieces from the ledger.");
     }
 
     private void RestoreProductBox(LedgerEntry e, ComputerController? catalogue)
@@ -67,6 +69,7 @@ public partial class MurvController
                 count = kept;
             }
             FillProductBox(box, product.OBJ, product.NameItem, product.ImageIcon, product.PriceItem, count, e.Used);
+            box.StoredLine = e.Text;
             go.Transform.Position = e.Position;
             go.Transform.EulerAngles = e.Euler;
             go.SetActive(true);
@@ -121,6 +124,7 @@ public partial class MurvController
         if (catalogue != null)
             foreach (var product in catalogue.FindProductsByNameAndIcon(e.Title, e.Icon).ToList())
                 PackFurniture(box, product.OBJ, product.NameItem, product.ImageIcon, e.Count, Vector3.Zero);
+        box.StoredLine = e.Text;
         go.Transform.Position = e.Position;
         go.Transform.EulerAngles = e.Euler;
         go.SetActive(true);
@@ -156,6 +160,7 @@ public partial class MurvController
             if (piece.GetComponent<MurvReference>() is { } reference)
             {
                 reference.IDIInformation = e.Text;
+                reference.StoredLine = e.Text;
                 reference.IconItem = product.ImageIcon;
                 reference.ItemName = e.Title;
                 reference.CountItems = e.Count;

@@ -100,17 +100,21 @@ public partial class MurvController
         var prompt = links?.DataPrompt;
         if (!Status || BOX == null)
         {
+            _offeredBox = null;
             pickUp?.GameObject.SetActive(false);
             prompt?.GameObject.SetActive(false);
             return;
         }
-        if (pickUp != null && !pickUp.GameObject.ActiveSelf)
+        // Another box than the one offered: both buttons are bound afresh, also without a frame in between.
+        bool other = BOX != _offeredBox;
+        _offeredBox = BOX;
+        if (pickUp != null && (other || !pickUp.GameObject.ActiveSelf))
         {
             pickUp.OnClick.RemoveAllListeners();
             pickUp.OnClick.AddListener(() => PickUpBox(BOX));
             pickUp.GameObject.SetActive(true);
         }
-        if (prompt != null && !prompt.GameObject.ActiveSelf)
+        if (prompt != null && (other || !prompt.GameObject.ActiveSelf))
         {
             var t = prompt.Transform;
             if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<Text>() is { } label) label.Value = BOX.ItemName;
@@ -126,6 +130,8 @@ public partial class MurvController
             prompt?.GameObject.SetActive(false);
         }
     }
+
+    private MurvBox? _offeredBox;
 
     private MurvCharacter? Player => CharacterController ??= FindFirstObjectByType<MurvCharacter>();
 
@@ -157,25 +163,36 @@ public partial class MurvController
 
     /// <summary>
     /// Starts moving the box's products onto the group's free slots: the box's ledger count drops at once by the
-    /// number that fit, the group takes the box's product kind, then the products fly over one by one.
+    /// number that fit and the slots they go to are recorded as stocked at the same moment, so a close at any
+    /// frame keeps every product; the group takes the box's product kind, then the products fly over one by one.
+    /// A box whose products are already on their way refuses a second transfer until they have landed.
     /// </summary>
     public void SetSmoothTransform(List<Transform> Items, List<Transform> Solts, MurvBox Box, TriggerShelf Shelf)
     {
+        if (Box.IsTransferring)
+        {
+            Log.Warning($"A second transfer from the box of {Box.ItemName} was refused while its products are on their way.");
+            return;
+        }
         int m = Math.Min(Items.Count, Solts.Count);
-        if (m > 0) UpdateDataObject(Box.IDInformation, m, Box);
         Shelf.TypeShelf = Box.ItemName;
         Shelf.IconNameItem = Box.IconName;
+        if (m > 0)
+        {
+            Box.TakeOut(m);
+            Shelf.RecordIncoming(Solts.Take(m));
+        }
+        Box.IsTransferring = true;
         StartCoroutine(LoadingPosition(Items, Solts, m, Box, Shelf));
     }
 
     public IEnumerator LoadingPosition(List<Transform> Items, List<Transform> Solts, int ElementsToProcess, MurvBox Box, TriggerShelf Shelf)
     {
         yield return WaitForEndOfFrame.Instance;
-        if (ElementsToProcess >= 1)
+        try
         {
-            for (int i = 0; i < Items.Count; i++)
+            for (int i = 0; i < ElementsToProcess && i < Items.Count; i++)
             {
-                if (i >= Solts.Count) continue;
                 var product = Items[i];
                 if (product == null || product.IsDestroyed) continue;
                 product.GameObject.SetActive(true);
@@ -202,69 +219,58 @@ public partial class MurvController
                     (Shelf.cash ??= FindFirstObjectByType<CashRegister>(includeInactive: true))?.Myitems.Add(info);
             }
         }
-        var panel = PricePanel.Of(UIController);
-        if (panel == null)
+        finally
         {
-            Shelf.UpdateShelfData();
-            yield break;
+            if (!Box.IsDestroyed) Box.IsTransferring = false;
         }
-        panel.Root.SetActive(true);
-        Tutorial?.OnPriceAsked();
-        panel.Confirm.OnClick.RemoveAllListeners();
-        if (panel.ItemImage != null) panel.ItemImage.Sprite = Box.IconItem;
-        panel.ShowPrices(Box.PriceItem, Box.PriceItem);
+        Shelf.UpdateShelfData();
         if (Shelf.HasPrice)
         {
             SpawnNotification(new List<string> { PlacedItemsDone });
-            Shelf.UpdateShelfData();
             Tutorial?.OnStockedPricedGroup();
-            panel.Root.SetActive(false);
-            panel.Confirm.GameObject.SetActive(false);
             yield break;
         }
-        panel.Confirm.OnClick.AddListener(() => ConfirmFirstPrice(panel, Box.PriceItem, Shelf));
-        // From the first price on, the confirm button shows exactly while the field has text. Every transfer
-        // would keep the same watch on the same field and button, so one runs for all of them.
-        if (_priceWatchFrame >= Time.FrameCount - 1) yield break;
-        while (GameObject.ActiveInHierarchy)
-        {
-            _priceWatchFrame = Time.FrameCount;
-            bool show = panel.Field.Text.Length > 0;
-            if (panel.Confirm.GameObject.ActiveSelf != show) panel.Confirm.GameObject.SetActive(show);
-            yield return null;
-        }
+        AskFirstPrice(Shelf, Box.PriceItem, Box.IconItem);
     }
 
-    // The frame the price-field watch last ran; a watch that stopped with its object is taken over by the next.
-    private long _priceWatchFrame = long.MinValue / 2;
+    // Groups stocked and waiting for their first price, in the order they were filled. Each keeps its own entry
+    // until it is priced; the panel shows the first one.
+    private readonly List<(TriggerShelf Shelf, float PurchasePrice, Sprite? Icon)> _pendingPrices = new();
 
-    /// <summary>
-    /// The first price of a freshly stocked group, against the box's purchase price. A group that already shows
-    /// another price keeps it.
-    /// </summary>
-    public void ConfirmFirstPrice(PricePanel panel, float basePrice, TriggerShelf shelf)
+    /// <summary>The groups waiting for their first price, oldest first.</summary>
+    public IReadOnlyList<TriggerShelf> GroupsAwaitingPrice => _pendingPrices.Select(p => p.Shelf).ToList();
+
+    private void AskFirstPrice(TriggerShelf shelf, float purchasePrice, Sprite? icon)
     {
-        string typed = panel.Field.Text;
-        if (typed == NumberText.General(basePrice))
-        {
-            shelf.SetPrice(basePrice);
-        }
-        else
-        {
-            var verdict = PriceRule.Check(basePrice, typed, out float p);
-            if (verdict != PriceVerdict.Accepted)
-            {
-                SpawnNotification(new List<string> { PriceRule.Message(verdict) });
-                return;
-            }
-            // A group that already shows another price keeps it.
-            shelf.SetPrice(shelf.HasPrice ? shelf.Price : p);
-        }
-        SpawnNotification(new List<string> { PriceRule.Done });
+        if (!_pendingPrices.Exists(p => p.Shelf == shelf)) _pendingPrices.Add((shelf, purchasePrice, icon));
+        var panel = PricePanel.Of(UIController);
+        if (panel == null) return;
+        // A panel already open for another group stays; this group's turn comes when that one is priced.
+        if (panel.Request != null && _pendingPrices.Count > 1) return;
+        ShowFirstPending(panel);
+    }
+
+    private void ShowFirstPending(PricePanel panel)
+    {
+        _pendingPrices.RemoveAll(p => p.Shelf.IsDestroyed || p.Shelf.HasPrice || p.Shelf.OccupiedCount == 0);
+        if (_pendingPrices.Count == 0) return;
+        var (shelf, purchasePrice, icon) = _pendingPrices[0];
+        Tutorial?.OnPriceAsked();
+        panel.Open(new PriceRequest(purchasePrice, float.NaN, icon,
+            price => ConfirmFirstPrice(panel, shelf, price),
+            message => SpawnNotification(new List<string> { message }),
+            // Closed without a price: the groups stay stocked and unpriced; their tags take a price later.
+            () => _pendingPrices.Clear()));
+    }
+
+    /// <summary>The first price of a freshly stocked group. A group priced in the meantime keeps its price.</summary>
+    private void ConfirmFirstPrice(PricePanel panel, TriggerShelf shelf, float price)
+    {
+        _pendingPrices.RemoveAll(p => p.Shelf == shelf);
+        if (!shelf.HasPrice) shelf.SetPrice(price);
         shelf.UpdateShelfData();
         Tutorial?.OnFirstPriceSet();
-        panel.Root.SetActive(false);
-        panel.Confirm.GameObject.SetActive(false);
+        ShowFirstPending(panel);
     }
 
     private ITutorial? Tutorial => GameSeams.Of(World).Tutorial;

@@ -46,4 +46,23 @@ public class WalletTests
         Assert.NotSame(_wallet, Wallet.Of(other));
         Assert.Equal(0f, Wallet.Of(other).Cash);
     }
+
+    [Theory]
+    [InlineData(1200f, -55.2f, 1, "1144.8")]
+    [InlineData(1200f, 0.1f, 1000, "1300")]
+    [InlineData(0f, 1.7f, 333, "566.1")]
+    [InlineData(1144.7999f, 0f, 1, "1144.8")]
+    [InlineData(5000f, -0.35f, 700, "4755")]
+    public void Every_change_lands_on_a_whole_cent_after_any_number_of_sales(float start, float each, int times, string expected)
+    {
+        _wallet.Set(start);
+        for (int i = 0; i < times; i++)
+        {
+            if (each >= 0) _wallet.Earn(each);
+            else Assert.True(_wallet.TrySpend(-each, out _));
+        }
+        // The stored value reads back as the cent amount, as the HUD shows it and the save keeps it.
+        Assert.Equal(expected, _world.Prefs.GetFloat(MurvRef.CashValue).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(PreferenceKind.Float, _world.Prefs.KindOf(MurvRef.CashValue));
+    }
 }

@@ -72,7 +72,8 @@ public class GhostTests
         shelf.SetPositionGhost(new Vector3(26f, 5f, 2f), true);
         shelf.SetPositionGhost(new Vector3(26f, 5f, 2f), true);
         Assert.False(shelf.GameObject.ActiveSelf);
-        Assert.Equal(PlacementGhost.FloorHeight, shelf.MovingGhost!.Transform.Position.Y);
+        // The shelf's origin stands above its boards: the ghost keeps that height, so it shows on the floor.
+        Assert.Equal(StoreLayout.RightShelf.Y, shelf.MovingGhost!.Transform.Position.Y, 3);
         // Into the west wall: refused.
         shelf.SetPositionGhost(new Vector3(StoreLayout.WestX, 0, 2f), true);
         Assert.False(shelf.IsTranscripted);
@@ -82,6 +83,7 @@ public class GhostTests
         Assert.True(shelf.GameObject.ActiveSelf);
         Assert.Null(shelf.MovingGhost);
         string line = store.LedgerLines[1];
-        Assert.StartsWith("shelf/shelf/single_shelf/1/2/(26.00, 0.24, 2.00)/", line);
+        Assert.StartsWith("shelf/shelf/single_shelf/1/2/(26.00, 3.02, 2.00)/", line);
+        Assert.Equal(StoreLayout.RightShelf.Y, shelf.Transform.Position.Y, 3);
     }
 }

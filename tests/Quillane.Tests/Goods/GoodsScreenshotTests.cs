@@ -8,7 +8,8 @@ namespace Quillane.Tests.Goods;
 
 /// <summary>
 /// Pictures of the goods side in the real window: a delivered box at its drop point, a carried box with its drop
-/// preview, a stocked and priced shelf group, and a furniture ghost on a free and on a blocked spot.
+/// preview, a stocked and priced shelf group, the price panel, the tags from two metres, and a furniture ghost on a free and
+/// on a blocked spot.
 /// </summary>
 [Collection(PlayedWindowCollection.Name)]
 public class GoodsScreenshotTests
@@ -20,6 +21,8 @@ public class GoodsScreenshotTests
     {
         using var display = VirtualDisplay.ForThisProcess();
         var store = new StoreFixture();
+        // The scripted keyboard reports no screen of its own: lay the HUD out for the window it is drawn in.
+        store.World.Service<UiWorld>().ScreenSizeOverride = (1280, 720);
         var script = new Script(store);
         var host = new WindowHost(store.World, new WindowOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotFolder = ShotFolder });
         host.AddLayer(new RaylibUiLayer());
@@ -33,7 +36,7 @@ public class GoodsScreenshotTests
     /// <summary>The steps, each waiting for what the previous one started, with a picture where one is due.</summary>
     private sealed class Script(StoreFixture store) : IHostLayer
     {
-        public static readonly string[] Shots = ["delivered-box", "carried-box-preview", "shelf-priced", "ghost-free", "ghost-blocked"];
+        public static readonly string[] Shots = ["delivered-box", "carried-box-preview", "shelf-priced", "ghost-free", "ghost-blocked", "price-panel", "tags-two-metres"];
         public int Frames => 1500;
         private int _step, _wait;
         private MurvBox? _milk, _table;
@@ -79,7 +82,9 @@ public class GoodsScreenshotTests
                     store.Player.FillShelf(_milk!, group);
                     return true;
                 case 5: return store.Prices.Root.ActiveSelf;
-                case 6: store.Prices.Field.Text = "3.75"; return true;
+                case 6:
+                    store.Prices.Field.Text = "3.75";
+                    return Shoot(10, 5);
                 case 7: store.Prices.Confirm.Press(); return !store.Prices.Root.ActiveSelf;
                 case 8:
                     _milk!.SetPosLocated(new Vector3(28.8f, StoreLayout.FloorY, 1.5f), StoreLayout.FloorY);
@@ -103,6 +108,12 @@ public class GoodsScreenshotTests
                 case 14:
                     _table!.StartHoldBoxBig(BlockedSpot, true);
                     return Shoot(30, 4);
+                case 15:
+                    _table!.StartHoldBoxBig(BlockedSpot, false);
+                    // Two metres back from the priced group, as a player walking along the shelves sees it.
+                    LookFrom(new Vector3(StoreLayout.LeftShelf.X - 2.3f, StoreLayout.FloorY, group.Transform.Position.Z - 0.4f), group.Transform.Position);
+                    return true;
+                case 16: return Shoot(30, 6);
                 default: return false;
             }
         }
@@ -118,7 +129,7 @@ public class GoodsScreenshotTests
         {
             if (Run(_step)) { _step++; _wait = 0; }
             else _wait++;
-            if (_step > 14 && _shotDue == null) world.RequestQuit();
+            if (_step > 16 && _shotDue == null) world.RequestQuit();
         }
 
         public void Draw2D(World world, HostFrame frame)

@@ -47,7 +47,7 @@ public class RestoreTests
         var group2 = next.Groups(shelf2.GameObject)[1];
         Assert.Equal(12, group2.OccupiedCount);
         Assert.Equal("Milk", group2.TypeShelf);
-        Assert.All(group2.Prices, t => Assert.Equal("3.5", t.Value));
+        Assert.All(group2.Prices, t => Assert.Equal("3.50$", t.Value));
         Assert.All(group2.SlotsMenu.Where(group2.IsOccupied), s => Assert.Equal(3.5f, s.GetChild(0).GameObject.GetComponent<ItemInfo>()!.Priceitem));
         Assert.Equal(5, next.LeftShelfGroup(2).OccupiedCount);
         Assert.Equal("0.9", next.LeftShelfGroup(2).PriceText);
@@ -90,19 +90,63 @@ public class RestoreTests
         var again = next.Built.BuiltInShelves[1];
         Assert.Equal(27f, again.Transform.Position.X, 2);
         Assert.Equal(2f, again.Transform.Position.Z, 2);
+        // It stands on the floor as before the move, with its products within reach.
+        Assert.Equal(StoreLayout.RightShelf.Y, right.Transform.Position.Y, 2);
+        Assert.Equal(StoreLayout.RightShelf.Y, again.Transform.Position.Y, 2);
         Assert.Equal(2, next.LedgerLines.Count);
     }
 
     [Fact]
-    public void Two_boxes_of_equal_identity_share_one_line_and_one_comes_back()
+    public void Two_boxes_of_one_product_keep_a_line_each_through_moves_a_fill_and_two_restarts()
     {
         var store = new StoreFixture();
         store.Deliver(store.Line("Cola"), store.Line("Cola"));
         store.Host.RunSeconds(0.5f);
-        Assert.Equal(2, store.Boxes.Count(b => b.ItemName == "Cola"));
-        Assert.Single(store.LedgerLines, l => l.StartsWith("Interactive Box/Cola/", StringComparison.Ordinal));
+        Assert.Equal(2, store.LedgerLines.Count(l => l.StartsWith("Interactive Box/Cola/", StringComparison.Ordinal)));
+
+        // One box is moved and half emptied; the other stays where the delivery put it.
+        var boxes = store.Boxes.Where(b => b.ItemName == "Cola").ToArray();
+        var still = boxes[1].Transform.Position;
+        boxes[0].Transform.Position = new Vector3(22f, boxes[0].Transform.Position.Y, 1f);
+        store.Host.RunSeconds(0.5f);
+        store.Controller.PickUpBox(boxes[0]);
+        store.Host.Step();
+        var group = store.LeftShelfGroup(0);
+        var free = group.SlotsMenu.Take(5).ToList();
+        store.Controller.SetSmoothTransform(boxes[0].Slots.Where(s => s.ChildCount > 0).Select(s => s.GetChild(0)).ToList(), free, boxes[0], group);
+        store.Host.RunUntil(() => store.Prices.Root.ActiveSelf, 10f);
+
         var next = store.Restart();
-        Assert.Single(next.Boxes, b => b.ItemName == "Cola");
+        next.Host.RunSeconds(0.5f);
+        var cola = next.Boxes.Where(b => b.ItemName == "Cola").OrderBy(b => b.CountItems).ToArray();
+        Assert.Equal([7, 12], cola.Select(b => b.CountItems));
+        Assert.Equal([7, 12], cola.Select(b => b.OccupiedSlots));
+        Assert.Equal(still.X, cola[1].Transform.Position.X, 1);
+        Assert.Equal(still.Z, cola[1].Transform.Position.Z, 1);
+
+        // Registered again, nothing is added; a second restart finds the same two.
+        Assert.Equal(2, next.LedgerLines.Count(l => l.StartsWith("Interactive Box/Cola/", StringComparison.Ordinal)));
+        Assert.Equal(2, next.Restart().Boxes.Count(b => b.ItemName == "Cola"));
+    }
+
+    [Fact]
+    public void A_placed_piece_is_in_the_ledger_the_moment_its_box_is_gone()
+    {
+        var store = new StoreFixture();
+        store.Deliver(store.Line("Large Shelf"));
+        store.Host.RunSeconds(0.5f);
+        var box = store.Box("Large Shelf");
+        var spot = new Vector3(24.5f, 0, 4.5f);
+        box.StartHoldBoxBig(spot, true);
+        box.StartHoldBoxBig(spot, true);
+        box.SpawnBigObject();
+
+        // Closed right now, before the piece's first upkeep.
+        var next = store.Restart();
+        next.Host.RunSeconds(0.5f);
+        var piece = Assert.Single(next.World.FindObjectsByType<MurvReference>(), r => r.ItemName == "Large Shelf");
+        Assert.Equal(24.5f, piece.Transform.Position.X, 2);
+        Assert.DoesNotContain(next.Boxes, b => b.ItemName == "Large Shelf");
     }
 
     [Fact]

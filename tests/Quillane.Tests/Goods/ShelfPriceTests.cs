@@ -15,16 +15,16 @@ public class ShelfPriceTests
     }
 
     [Theory]
-    [InlineData(2.5f, "2.5")]
-    [InlineData(3f, "3")]
-    [InlineData(0f, "0")]
-    [InlineData(28.9f, "28.9")]
-    public void A_price_is_a_number_that_every_tag_shows(float price, string shown)
+    [InlineData(2.5f, "2.5", "2.50$")]
+    [InlineData(3f, "3", "3.00$")]
+    [InlineData(0f, "0", "0.00$")]
+    [InlineData(28.9f, "28.9", "28.90$")]
+    public void A_price_is_a_number_that_every_tag_shows_with_the_currency(float price, string stored, string shown)
     {
         _group.SetPrice(price);
         Assert.True(_group.HasPrice);
         Assert.Equal(price, _group.Price);
-        Assert.Equal(shown, _group.PriceText);
+        Assert.Equal(stored, _group.PriceText);
         Assert.All(_group.Prices, t => Assert.Equal(shown, t.Value));
     }
 

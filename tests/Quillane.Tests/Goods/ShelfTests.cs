@@ -23,16 +23,17 @@ public class ShelfTests
         Assert.Equal(0, box.OccupiedSlots);
         Assert.Equal(12, store.World.FindFirstObjectByType<CashRegister>()!.Myitems.Count);
 
-        // Base 2.5: the market price is 2.5 + 2.5 and the field is pre-filled with the purchase price.
+        // Base 2.5: the market price is 2.5 + 2.5, the band is shown, and the field is pre-filled with the purchase price.
         Assert.Equal("Market Price:   5$", store.Prices.MarketPrice!.Value);
-        Assert.Equal("Current Price: 2.5$", store.Prices.CurrentPrice!.Value);
+        Assert.Equal("Current Price: not set", store.Prices.CurrentPrice!.Value);
+        Assert.Equal("Allowed price: 1.48$ to 4.25$", store.Prices.Range!.Value);
         Assert.Equal("2.5", store.Prices.Field.Text);
         store.ConfirmPrice("4.26");
         Assert.True(store.Prices.Root.ActiveSelf);
         store.ExpectNotice(PriceRule.TooHigh);
         store.ConfirmPrice("4.25");
         Assert.False(store.Prices.Root.ActiveSelf);
-        Assert.All(group.Prices, t => Assert.Equal("4.25", t.Value));
+        Assert.All(group.Prices, t => Assert.Equal("4.25$", t.Value));
         Assert.All(group.SlotsMenu.Where(group.IsOccupied), s => Assert.Equal(4.25f, s.GetChild(0).GameObject.GetComponent<ItemInfo>()!.Priceitem));
         Assert.Equal(12, store.Controller.TotalItems);
         Assert.Equal("Slot3/milk_carton/Milk/active/4.25",
@@ -114,30 +115,61 @@ public class ShelfTests
     }
 
     [Fact]
-    public void The_price_panel_accepts_within_the_band_of_the_current_price_and_leaves_it_on_bad_text()
+    public void Re_pricing_keeps_to_the_band_of_the_purchase_price_however_often_it_is_done()
     {
         var store = new StoreFixture();
         var group = store.LeftShelfGroup();
+        // Cereal costs 4.2: the band is 2.48 to 7.14, the first price and every re-pricing alike.
         store.Fill(store.CarryNewBox("Cereal", 2), group);
-        store.ConfirmPrice("4.2");
-        group.SetPrice(10f);
-        group.UpdateShelfData();
+        store.ConfirmPrice("7.14");
 
-        foreach (var text in new[] { "abc", "NaN", "1e1", "", "17.01", "5.88" })
+        foreach (var text in new[] { "abc", "NaN", "1e1", "", "7.15", "2.47", "12.13" })
         {
             store.Player.OpenPricePanel(group);
-            Assert.Equal("10", store.Prices.Field.Text);
+            Assert.Equal("7.14", store.Prices.Field.Text);
+            Assert.Equal("Current Price: 7.14$", store.Prices.CurrentPrice!.Value);
+            Assert.Equal("Allowed price: 2.48$ to 7.14$", store.Prices.Range!.Value);
             store.ConfirmPrice(text);
-            Assert.Equal("10", group.PriceText);
+            Assert.Equal("7.14", group.PriceText);
             Assert.True(store.Prices.Root.ActiveSelf);
         }
         store.Player.OpenPricePanel(group);
-        store.ConfirmPrice("17");
+        store.ConfirmPrice("2.48");
         Assert.False(store.Prices.Root.ActiveSelf);
-        // Each re-pricing is judged against the price then current.
+        Assert.Equal("2.48", group.PriceText);
+        Assert.All(group.SlotsMenu.Where(group.IsOccupied), s => Assert.Equal(2.48f, s.GetChild(0).GameObject.GetComponent<ItemInfo>()!.Priceitem));
+    }
+
+    [Fact]
+    public void The_price_panel_takes_enter_to_confirm_and_esc_or_its_close_button_to_leave_unchanged()
+    {
+        var store = new StoreFixture();
+        var group = store.LeftShelfGroup();
+        store.Fill(store.CarryNewBox("Milk"), group);
+        // Typing in the field: one Enter ends the edit and confirms.
+        store.Click(store.Prices.Field);
+        Assert.True(store.Prices.Field.IsFocused);
+        store.Prices.Field.Text = "3.2";
+        store.Tap(Key.Enter);
+        store.Step();
+        Assert.False(store.Prices.Root.ActiveSelf);
+        Assert.Equal("3.2", group.PriceText);
+
+        var pause = store.World.FindFirstObjectByType<PausePanel>(includeInactive: true)!;
+        foreach (bool typing in new[] { true, false })
+        {
+            store.Player.OpenPricePanel(group);
+            if (typing) store.Click(store.Prices.Field);
+            store.Prices.Field.Text = "4";
+            store.Tap(Key.Escape);
+            store.Step();
+            Assert.False(store.Prices.Root.ActiveSelf);
+            Assert.False(pause.IsPaused, "the same Esc paused the game");
+        }
         store.Player.OpenPricePanel(group);
-        store.ConfirmPrice("28.9");
-        Assert.Equal("28.9", group.PriceText);
-        Assert.All(group.SlotsMenu.Where(group.IsOccupied), s => Assert.Equal(28.9f, s.GetChild(0).GameObject.GetComponent<ItemInfo>()!.Priceitem));
+        store.Prices.Field.Text = "4";
+        store.Prices.Close!.Press();
+        Assert.False(store.Prices.Root.ActiveSelf);
+        Assert.Equal("3.2", group.PriceText);
     }
 }

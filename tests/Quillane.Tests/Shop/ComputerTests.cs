@@ -30,6 +30,30 @@ public class ComputerTests
     }
 
     [Fact]
+    public void OpeningTheLaptopAndItsLicencesAgainAndAgainKeepsOneActionPerTabAndOneNamePerTab()
+    {
+        using var f = new ShopFixture();
+        for (int i = 0; i < 4; i++)
+        {
+            f.OpenLaptop();
+            f.Tap("Customization");
+            f.Host.Step();
+            f.Tap("TurnOff");
+            f.Host.Step();
+        }
+        f.OpenLaptop();
+        Assert.All(f.Computer.COMP, t => Assert.Equal(1, t.GetComponent<Button>()!.OnClick.ListenerCount));
+        Assert.Equal(f.Computer.COMP.Count, f.Computer.OriginalNames.Count);
+        f.Tap("Customization");
+        f.Host.Step();
+        Assert.All(f.LicenceShop.COMP, t => Assert.Equal(1, t.GetComponent<Button>()!.OnClick.ListenerCount));
+        Assert.Equal(f.LicenceShop.COMP.Count, f.LicenceShop.OriginalNames.Count);
+        // One press still builds the list once.
+        f.TapTab(1);
+        Assert.Equal(2, f.Entries(1).Count);
+    }
+
+    [Fact]
     public void ThreeBoxesOfASixPackGiveThreeLinesOfSix()
     {
         using var f = new ShopFixture();
@@ -220,7 +244,7 @@ public class ComputerTests
         f.Tap(f.Entry("Table").BasketButton);
         Assert.True(t.Buy_Hand!.ActiveSelf);
         Assert.True(t.isProductAdded);
-        Assert.False(f.Entries(1)[0].GameObject.ActiveSelf); // the furniture list's first entry stays hidden
+        Assert.True(f.Entries(1)[0].GameObject.ActiveSelf); // the furniture list's first entry can be bought
     }
 
     [Fact]

@@ -52,15 +52,34 @@ public class LaptopPlayTests
         Assert.Equal(DeliveryItems.ArrivedHint, built.Controller.NotifyUser!.Value);
 
         // The goods are always in the saved delivery or in the ledger, so a close at any frame end keeps them: the
-        // saved delivery goes only in the frame the boxes' lines arrive (the two cola boxes share one line).
+        // saved delivery goes only in the frame the boxes' lines arrive (one line per box, both cola boxes too).
         bool InLedger() => world.Prefs.GetString(MurvRef.ContainerGamePlay).Split('\n')
-            .Count(l => l.StartsWith("Interactive Box/Milk/", StringComparison.Ordinal) || l.StartsWith("Interactive Box/Cola/", StringComparison.Ordinal)) == 2;
+            .Count(l => l.StartsWith("Interactive Box/Milk/", StringComparison.Ordinal) || l.StartsWith("Interactive Box/Cola/", StringComparison.Ordinal)) == 3;
         for (int frame = 0; world.Prefs.GetString(DeliverySave.Key) != ""; frame++)
         {
             Assert.True(frame < 120, "the saved delivery was never dropped");
             host.Step();
         }
         Assert.True(InLedger(), "the saved delivery was dropped before the boxes reached the ledger");
+    }
+
+    [Fact]
+    public void ANewPlayerCanPutTheFirstFurnitureEntryASmallShelfInTheBasket()
+    {
+        var store = new StoreFixture(firstStartDone: false, prefs: p => p.SetInt("firstUse", 1));
+        store.Host.RunFrames(2);
+        store.Built.Controller.UIController!.PanelComputer!.SetActive(true);
+        store.Host.Step();
+        var computer = store.Built.Computer;
+        computer.COMP[1].GetComponent<Button>()!.Press();
+        store.Host.RunFrames(2);
+        var first = computer.COMP[1].ContentContainer!.GetChild(1).GameObject;
+        var entry = first.GetComponent<CatalogueEntry>()!;
+        Assert.Equal("Small Shelf", entry.Product!.NameItem);
+        Assert.True(first.ActiveInHierarchy, "the first furniture entry is hidden");
+        Assert.True(entry.BasketButton!.IsUsable);
+        entry.BasketButton.Press();
+        Assert.Single(computer.ModesData);
     }
 
     [Fact]

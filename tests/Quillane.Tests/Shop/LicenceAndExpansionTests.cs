@@ -55,7 +55,7 @@ public class LicenceAndExpansionTests
         Buy(f, "Fresh"); // store level 1 below 2
         Level(f, 9f);
         f.Tap(f.LicenceShop.COMP[1].GetComponent<Button>());
-        Buy(f, "Bakery"); // level 3 with no licence bought: too far ahead
+        Buy(f, "Bakery"); // number 2 with no licence bought: not the next one
         Level(f, 2f);
         f.Cash = 249.99f;
         f.Tap(f.LicenceShop.COMP[0].GetComponent<Button>());
@@ -91,23 +91,30 @@ public class LicenceAndExpansionTests
     }
 
     [Fact]
-    public void ALicenceBoughtOutOfOrderDoesNotShowOwnedAndSellsAgain()
+    public void EachLicenceSellsOnceInNumberOrderAndShowsOwnedAfter()
     {
         using var f = new ShopFixture(before: p => p.SetInt(MurvRef.Liscense, 1));
         OpenLicences(f);
         Level(f, 5f);
         f.Cash = 1000f;
+        Assert.True(Owned(Entry(f, "Fresh")));  // the count says licence 1 is held: no buy button
+        Buy(f, "Pantry");                         // number 3 before number 2
+        Assert.Equal(1, f.Prefs.GetInt(MurvRef.Liscense));
+        Assert.Equal(1000f, f.Cash);
         f.Tap(f.LicenceShop.COMP[1].GetComponent<Button>());
-        Buy(f, "Bakery"); // second purchase, stored as 2 at position 1
-        Assert.Equal(2, f.Prefs.GetInt("Bakery"));
+        Buy(f, "Bakery");
+        Assert.Equal(2, f.Prefs.GetInt(MurvRef.Liscense));
+        Assert.Equal(600f, f.Cash);
         f.Host.Step();
 
         OpenLicences(f);
         f.Tap(f.LicenceShop.COMP[1].GetComponent<Button>());
-        Assert.False(Owned(Entry(f, "Bakery")));
-        Buy(f, "Bakery");
+        Assert.True(Owned(Entry(f, "Bakery")));
+        f.Tap(f.LicenceShop.COMP[0].GetComponent<Button>());
+        Assert.False(Owned(Entry(f, "Pantry")));
+        Buy(f, "Pantry");
         Assert.Equal(3, f.Prefs.GetInt(MurvRef.Liscense));
-        Assert.Equal(200f, f.Cash);
+        Assert.Equal(0f, f.Cash);
     }
 
     private static MurvCustomize Offer(ShopFixture f, int i) => f.Parts.Expansions[i];

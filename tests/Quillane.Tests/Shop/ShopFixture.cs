@@ -88,12 +88,12 @@ public sealed class ShopFixture : PlayDriver, IDisposable
 
     private static List<(string, List<LicenseItem>)> Licences() =>
     [
-        ("Groceries", [Licence("Basics", 0, 1), Licence("Fresh", 250, 2), Licence("Pantry", 600, 4)]),
-        ("Cafe", [Licence("Counter", 0, 1), Licence("Bakery", 400, 3)]),
+        ("Groceries", [Licence("Basics", 0, 1, 0), Licence("Fresh", 250, 2, 1), Licence("Pantry", 600, 4, 3)]),
+        ("Cafe", [Licence("Counter", 0, 1, 0), Licence("Bakery", 400, 3, 2)]),
     ];
 
-    private static LicenseItem Licence(string name, float price, int level)
-        => new() { NameItem = name, DescriptionItem = "Unlocks <color=#38D6E5>more</color>.<br>Sell it.", PriceItem = price, Level = level };
+    private static LicenseItem Licence(string name, float price, int level, int number)
+        => new() { NameItem = name, DescriptionItem = "Unlocks <color=#38D6E5>more</color>.<br>Sell it.", PriceItem = price, Level = level, Number = number };
 
     public ComputerController Computer => Parts.Computer;
     public DeliveryItems Delivery => Parts.Delivery;

@@ -56,15 +56,37 @@ public class ShopRuleTests
     }
 
     [Theory]
-    // level, licences bought, cash, licence level, price → may buy
-    [InlineData(1f, 0, 1000f, 2, 250f, false)] // store level below the licence's
-    [InlineData(2f, 0, 1000f, 2, 250f, true)]
-    [InlineData(9f, 0, 1000f, 3, 250f, false)] // more than two ahead of the licences bought, whatever the level
-    [InlineData(9f, 1, 1000f, 3, 250f, true)]
-    [InlineData(5f, 2, 249.99f, 3, 250f, false)] // cash short
-    [InlineData(5f, 2, 250f, 3, 250f, true)] // cash exactly the price
-    public void LicenceBuyRule(float level, int count, float cash, int licenceLevel, float price, bool allowed)
-        => Assert.Equal(allowed, LicenceRules.CanBuy(level, count, cash, licenceLevel, price));
+    // level, licences bought, cash, licence level, price, licence number → may buy
+    [InlineData(1f, 0, 1000f, 2, 250f, 1, false)] // store level below the licence's
+    [InlineData(2f, 0, 1000f, 2, 250f, 1, true)]
+    [InlineData(9f, 0, 1000f, 3, 250f, 2, false)] // not the next one, whatever the level
+    [InlineData(9f, 1, 1000f, 3, 250f, 2, true)]
+    [InlineData(9f, 2, 1000f, 3, 250f, 2, false)] // owned already: never sold twice
+    [InlineData(9f, 5, 1000f, 3, 250f, 0, false)] // a licence every store starts with
+    [InlineData(5f, 2, 249.99f, 3, 250f, 3, false)] // cash short
+    [InlineData(5f, 2, 250f, 3, 250f, 3, true)] // cash exactly the price
+    public void LicenceBuyRule(float level, int count, float cash, int licenceLevel, float price, int number, bool allowed)
+        => Assert.Equal(allowed, LicenceRules.CanBuy(level, count, cash, licenceLevel, price, number));
+
+    [Fact]
+    public void EveryLicenceOnSaleOpensTheProductsItsDescriptionNamesAndEveryLockedProductHasOne()
+    {
+        var licences = SceneDataFiles.LoadLicences().Categories.SelectMany(c => c.Items).ToList();
+        var products = SceneDataFiles.LoadCatalogue().Categories.SelectMany(c => c.Items).ToList();
+        foreach (var licence in licences.Where(l => l.Number > 0))
+        {
+            var opened = products.Where(p => p.Level == licence.Number).ToList();
+            Assert.True(opened.Count > 0, $"\"{licence.Name}\" opens nothing");
+            foreach (var p in opened)
+                Assert.True(licence.Description.Contains(p.Name, StringComparison.OrdinalIgnoreCase),
+                    $"\"{licence.Name}\" opens {p.Name} but its description does not say so");
+            // Once bought it shows owned, and the count it brings never sells it again.
+            Assert.True(LicenceRules.IsOwned(licence.Number, licence.Number));
+            Assert.False(LicenceRules.CanBuy(99f, licence.Number, 1e6f, licence.Level, licence.Price, licence.Number));
+        }
+        int last = licences.Max(l => l.Number);
+        Assert.All(products, p => Assert.InRange(p.Level, 0, last));
+    }
 
     [Theory]
     // first?, second?, level, cash, first bought → outcome (target level 10, price 5000)

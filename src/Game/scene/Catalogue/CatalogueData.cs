@@ -55,6 +55,8 @@ public sealed class LicenceData
     [JsonPropertyName("description")] public required string Description { get; init; }
     [JsonPropertyName("price")] public required float Price { get; init; }
     [JsonPropertyName("level")] public required int Level { get; init; }
+    /// <summary>The licence count its purchase brings (0: owned from the start); it opens the products of that level.</summary>
+    [JsonPropertyName("number")] public int Number { get; init; }
 }
 
 /// <summary>
@@ -181,6 +183,7 @@ public static class SceneDataFiles
     {
         if (data.Categories.Count == 0) throw new SceneDataException(file, "categories", "has no licence category");
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        var numbers = new HashSet<int>();
         for (int c = 0; c < data.Categories.Count; c++)
         {
             var category = data.Categories[c];
@@ -201,8 +204,13 @@ public static class SceneDataFiles
                 if (names.TryGetValue(l.Name, out var other))
                     Fail($"name is already used by {other}; both would share one stored purchase");
                 names[l.Name] = entry;
+                if (l.Number < 0) Fail($"number must be 0 or more, is {l.Number}");
+                if (l.Number > 0 && !numbers.Add(l.Number)) Fail($"number {l.Number} is used by another licence; a licence is bought once");
             }
         }
+        // Licences are bought in their number order, so the numbers on sale run 1, 2, 3 … without a gap.
+        for (int n = 1; n <= numbers.Count; n++)
+            if (!numbers.Contains(n)) throw new SceneDataException(file, "licences", $"no licence has number {n}, so the ones after it can never be bought");
     }
 
     // Names end up in "/"-separated saved lines and line-separated ledgers; either character would corrupt them.

@@ -92,5 +92,6 @@ public static partial class StoreScene
             DescriptionItem = l.Description,
             PriceItem = l.Price,
             Level = l.Level,
+            Number = l.Number,
         }).ToList()).ToList();
 }

@@ -94,15 +94,21 @@ public static partial class HudBuilder
         info.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(780, 200), new Vector2(0.5f, 1));
         var itemImage = Picture(info.Transform, "Item Image", null, Color.White);
         itemImage.PreserveAspect = true;
-        itemImage.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
+        itemImage.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(140, 140), new Vector2(0, 0.5f));
         var current = Label(info.Transform, "Current Price", "Current Price: ", 34, TextAnchor.MiddleLeft, Ink);
         current.RectTransform.Place(new Vector2(0, 1), new Vector2(220, -20), new Vector2(540, 60), new Vector2(0, 1));
         var market = Label(info.Transform, "Market Price", "Market Price:   ", 34, TextAnchor.MiddleLeft, Ink);
         market.RectTransform.Place(new Vector2(0, 0), new Vector2(220, 20), new Vector2(540, 60), new Vector2(0, 0));
+        var range = Label(content.Transform, "Price Range", "", 32, TextAnchor.MiddleCenter, Ink);
+        range.Bold = true;
+        range.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(760, 56), new Vector2(0.5f, 0));
         var priceField = InputField(content.Transform, "PriceField", "0.00", InputContentType.DecimalNumber, 38);
         priceField.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-130, 50), new Vector2(340, 86), new Vector2(0.5f, 0));
         var priceOk = Button(content.Transform, "ConfirmPrice", "CONFIRM", Leaf, 32);
         priceOk.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(260, 86), new Vector2(0.5f, 0));
+        priceOk.ShortcutKey = Key.Enter;
+        // Esc closes it too, after the pause menu has let the key pass (see the panel's keeper).
+        CloseButton(prices.Transform, "ClosePrice", buttons);
 
         // On-screen controls of a touch screen: hidden on the desktop, kept for the flows that toggle them.
         var controller = Node(root, "PanelController");

@@ -85,14 +85,15 @@ public static class FurnitureModels
             for (int i = 0; i < across; i++)
                 Create(group.Transform, "Slot" + slot++, new Vector3(-width / 2 + width * (i + 0.5f) / across, 0.005f, row == 0 ? depth * 0.22f : -depth * 0.22f));
 
-        var bg = Create(group.Transform, "PriceBG", new Vector3(0, -0.035f, frontZ - boardTop.Z + 0.002f));
+        // One price board on the front edge, large enough to read from a couple of metres.
+        // It hangs from the edge, its top just under the board, so the board never hides the digits.
+        var bg = Create(group.Transform, "PriceBG", new Vector3(0, -0.06f, frontZ - boardTop.Z + 0.004f));
         var tagMesh = new MeshBatch();
-        tagMesh.Box(Vector3.Zero, new Vector3(0.24f, 0.065f, 0.006f), TagBoard);
+        tagMesh.Box(Vector3.Zero, new Vector3(0.34f, 0.10f, 0.006f), TagBoard);
         tagMesh.Emit(bg.Transform, "Board");
         var bgCol = bg.AddComponent<BoxCollider>();
-        bgCol.Size = new Vector3(0.26f, 0.08f, 0.03f);
-        PriceLabel(bg.Transform, Vector3.Zero, 0.24f);
-        PriceLabel(group.Transform, new Vector3(width / 2 - 0.16f, -0.035f, frontZ - boardTop.Z + 0.004f), 0.16f);
+        bgCol.Size = new Vector3(0.36f, 0.11f, 0.03f);
+        PriceLabel(bg.Transform, Vector3.Zero, 0.34f);
 
         var toggle = Create(group.Transform, "Toggle", new Vector3(0, 0.004f, 0));
         var marker = new MeshBatch();
@@ -104,10 +105,10 @@ public static class FurnitureModels
     /// <summary>A "PriceTag" label on a small board canvas, facing out of the shelf.</summary>
     private static void PriceLabel(Transform parent, Vector3 position, float widthMetres)
     {
-        var canvas = UiBuilder.WorldCanvas(parent.World, "PriceCanvas", new Vector2(widthMetres * 1000, 60), 0.001f, parent);
+        var canvas = UiBuilder.WorldCanvas(parent.World, "PriceCanvas", new Vector2(widthMetres * 1000, 100), 0.001f, parent);
         canvas.Transform.LocalPosition = position + new Vector3(0, 0, 0.005f);
         canvas.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        var label = UiBuilder.Label(canvas.Transform, "PriceTag", "", 46, TextAnchor.MiddleCenter, Hex("#2A1E16"));
+        var label = UiBuilder.Label(canvas.Transform, "PriceTag", "", 84, TextAnchor.MiddleCenter, Hex("#2A1E16"));
         label.Bold = true;
         label.RectTransform.Stretch();
     }
