@@ -53,6 +53,22 @@ public sealed class LedgerTextProperties
             }, iter: BadText.Runs);
     }
 
+    [Fact]
+    public void SavingAPoseRewritesOnlyItsOwnLine()
+    {
+        Gen.Select(BadText.FieldText, Gen.Int[0, 50], Pose, Pose, Pose).Sample((name, count, position, euler, moved) =>
+        {
+            string line = PlacedLedger.Line(name, "T", "i", 0, count, position, euler);
+            string ledger = PlacedLedger.Join([Box, line, Shelf]);
+            Assert.Equal(ledger, PlacedLedger.Save(ledger, name, "i", "T", count, position, euler));
+            var lines = PlacedLedger.ReadLines(PlacedLedger.Save(ledger, name, "i", "T", count, moved, euler));
+            Assert.Equal([Box, Shelf], new[] { lines[0], lines[2] });
+            Assert.True(LedgerEntry.TryRead(lines[1], out var e, out _));
+            AssertNear(moved, e.Position);
+            AssertNear(euler, e.Euler);
+        }, iter: BadText.Runs);
+    }
+
     // Two decimals are kept: a read-back value is within half a hundredth of the one written.
     private static void AssertNear(Vector3 written, Vector3 read)
         => Assert.True(Vector3.Distance(written, read) <= 0.0087f, $"{written} read back as {read}");

@@ -76,6 +76,11 @@ public sealed class ShippedTextProperties
             var b = Bindings();
             b.Load(prefs);
             AssertSound(b);
+            // What is kept of them is stored again as it stands, and reads back the same.
+            prefs.SetString(KeyBindings.PrefsKey, b.Serialise());
+            var again = Bindings();
+            again.Load(prefs);
+            Assert.Equal(b.Serialise(), again.Serialise());
         }, iter: BadText.Runs);
     }
 
