@@ -256,10 +256,17 @@ public sealed class CafeCupsFile : Behaviour
                 problems.Add($"{array.GetArrayLength()} cups in the file; only the first {MaxCups} are restored.");
                 break;
             }
-            if (Record(e) is { } r) result.gameObjectDataList.Add(r);
+            if (ReadableRecord(e) is { } r) result.gameObjectDataList.Add(r);
             else problems.Add($"cup {index} has a missing or unusable position or rotation; skipped.");
         }
         return result;
+    }
+
+    // A record whose keys are not valid text is one damaged cup, not a damaged file.
+    private static GameObjectData? ReadableRecord(JsonElement e)
+    {
+        try { return Record(e); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static GameObjectData? Record(JsonElement e)

@@ -42,11 +42,16 @@ public sealed class SavedLineProperties
         }, iter: BadText.Runs);
     }
 
-    [Fact]
-    public void AnUnreadableCupNameIsACupWithoutANameNotACrash()
+    [Theory]
+    [InlineData("""{"name":"\ud800","posX":0,"posY":0,"posZ":0,"rotX":0,"rotY":0,"rotZ":0,"rotW":1}""", 2)]
+    [InlineData("""{"name":"c","po\ud800sX":0,"posY":0,"posZ":0,"rotX":0,"rotY":0,"rotZ":0,"rotW":1}""", 1)]
+    public void TextThatIsNoCharacterCostsAtMostItsOwnCup(string damaged, int kept)
     {
-        var list = CafeCupsFile.Parse("""{"gameObjectDataList":[{"name":"\ud800","posX":0,"posY":0,"posZ":0,"rotX":0,"rotY":0,"rotZ":0,"rotW":1}]}""", out _);
-        Assert.Single(list.gameObjectDataList);
+        const string good = """{"name":"EmptyCup","posX":1,"posY":0.8,"posZ":2,"rotX":0,"rotY":0,"rotZ":0,"rotW":1}""";
+        var list = CafeCupsFile.Parse($$"""{"gameObjectDataList":[{{damaged}},{{good}}]}""", out _);
+        Assert.Equal(kept, list.gameObjectDataList.Count);
+        Assert.Equal("EmptyCup", list.gameObjectDataList[^1].name);
+        Assert.Throws<JsonException>(() => CafeCupsFile.Parse("""{"gameObjectD\ud800ataList":[]}""", out _));
     }
 
     [Fact]
