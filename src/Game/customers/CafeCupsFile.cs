@@ -233,6 +233,13 @@ public sealed class CafeCupsFile : Behaviour
     /// </summary>
     public static GameObjectDataList Parse(string text, out List<string> problems)
     {
+        // An escape such as "\ud800" is valid JSON but no character: reading it as text throws this.
+        try { return ParseDocument(text, out problems); }
+        catch (InvalidOperationException e) { throw new JsonException($"the cups file holds text that is not valid ({e.Message})", e); }
+    }
+
+    private static GameObjectDataList ParseDocument(string text, out List<string> problems)
+    {
         problems = new List<string>();
         var result = new GameObjectDataList();
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
@@ -249,10 +256,17 @@ public sealed class CafeCupsFile : Behaviour
                 problems.Add($"{array.GetArrayLength()} cups in the file; only the first {MaxCups} are restored.");
                 break;
             }
-            if (Record(e) is { } r) result.gameObjectDataList.Add(r);
+            if (ReadableRecord(e) is { } r) result.gameObjectDataList.Add(r);
             else problems.Add($"cup {index} has a missing or unusable position or rotation; skipped.");
         }
         return result;
+    }
+
+    // A record whose keys are not valid text is one damaged cup, not a damaged file.
+    private static GameObjectData? ReadableRecord(JsonElement e)
+    {
+        try { return Record(e); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static GameObjectData? Record(JsonElement e)
@@ -268,7 +282,14 @@ public sealed class CafeCupsFile : Behaviour
         }
         var q = new Quaternion(v[3], v[4], v[5], v[6]);
         if (!(q.Length() > 1e-4f)) return null;
-        string name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "";
+        string name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? NameOf(n) : "";
         return new GameObjectData(name, new Vector3(v[0], v[1], v[2]), q);
+    }
+
+    // The name is not needed to put the cup back, so one that is not valid text costs the name, not the cup.
+    private static string NameOf(JsonElement n)
+    {
+        try { return n.GetString() ?? ""; }
+        catch (InvalidOperationException) { return ""; }
     }
 }

@@ -97,9 +97,12 @@ public sealed class KeyBindings
                 if (problem != null) { Log.Warning($"Key binding for {action}: {problem}; default kept."); keys.Clear(); break; }
                 keys.Add(key);
             }
-            _current[action] = keys.Count > 0 ? keys.ToArray() : _defaults[action].ToArray();
+            _current[action] = keys.Count > 0 ? keys.ToArray() : FreeDefaults(action);
         }
     }
+
+    // A default key that another stored binding has taken stays with that binding: one key never starts two actions.
+    private Key[] FreeDefaults(string action) => _defaults[action].Where(k => ActionUsing(k, except: action) == null).ToArray();
 
     public string Serialise()
     {

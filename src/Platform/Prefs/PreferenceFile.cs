@@ -353,6 +353,13 @@ internal static class PreferenceJson
     /// <summary>Reads the file; text longer than its limit is left out (or replaced by its rule's fallback) and listed in <paramref name="rejected"/>.</summary>
     public static PreferenceStore Parse(byte[] bytes, PreferenceSchema? schema, List<(string Key, string Why)> rejected)
     {
+        // An escape such as "\ud800" is valid JSON but no character: reading it as text throws this.
+        try { return ParseDocument(bytes, schema, rejected); }
+        catch (InvalidOperationException e) { throw new FormatException($"the file holds text that is not valid ({e.Message})", e); }
+    }
+
+    private static PreferenceStore ParseDocument(byte[] bytes, PreferenceSchema? schema, List<(string Key, string Why)> rejected)
+    {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");

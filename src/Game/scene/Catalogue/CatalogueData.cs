@@ -82,6 +82,8 @@ public static class SceneDataFiles
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A null where a name, text or list is needed is refused here, with its line, like any other bad value.
+        RespectNullableAnnotations = true,
     };
 
     public static CatalogueFileData LoadCatalogue(string? folder = null, Func<string, bool>? modelExists = null)
@@ -148,12 +150,12 @@ public static class SceneDataFiles
         var icons = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int c = 0; c < data.Categories.Count; c++)
         {
-            var category = data.Categories[c];
+            var category = data.Categories[c] ?? throw new SceneDataException(file, $"category {c}", "is null");
             if (category.Items.Count == 0)
                 throw new SceneDataException(file, $"category {c} \"{category.Name}\"", "has no items");
             for (int i = 0; i < category.Items.Count; i++)
             {
-                var p = category.Items[i];
+                var p = category.Items[i] ?? throw new SceneDataException(file, $"category {c} \"{category.Name}\", item {i}", "is null");
                 string entry = $"category {c} \"{category.Name}\", item {i} \"{p.Name}\"";
                 void Fail(string problem) => throw new SceneDataException(file, entry, problem);
 
@@ -186,12 +188,12 @@ public static class SceneDataFiles
         var numbers = new HashSet<int>();
         for (int c = 0; c < data.Categories.Count; c++)
         {
-            var category = data.Categories[c];
+            var category = data.Categories[c] ?? throw new SceneDataException(file, $"category {c}", "is null");
             if (category.Items.Count == 0)
                 throw new SceneDataException(file, $"category {c} \"{category.Name}\"", "has no licences");
             for (int i = 0; i < category.Items.Count; i++)
             {
-                var l = category.Items[i];
+                var l = category.Items[i] ?? throw new SceneDataException(file, $"category {c} \"{category.Name}\", licence {i}", "is null");
                 string entry = $"category {c} \"{category.Name}\", licence {i} \"{l.Name}\"";
                 void Fail(string problem) => throw new SceneDataException(file, entry, problem);
 
