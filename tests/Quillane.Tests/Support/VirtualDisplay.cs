@@ -24,11 +24,12 @@ internal static class VirtualDisplay
     /// (after <see cref="XdoScript.Opening"/>) drives the window, and the run's result is the script's; it reads the
     /// log in the folder given by <c>--data-dir</c>.
     /// </summary>
-    public static AppProcess.Result RunGame(IReadOnlyList<string> args, string? play = null, IDictionary<string, string?>? env = null, int timeoutSeconds = 240)
+    public static AppProcess.Result RunGame(IReadOnlyList<string> args, string? play = null, IDictionary<string, string?>? env = null, int timeoutSeconds = 240,
+        string? workingDirectory = null)
     {
         using var server = Server.Start();
         var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = server.Display, ["XAUTHORITY"] = null };
-        if (play == null) return AppProcess.Run(args, all, null, timeoutSeconds);
+        if (play == null) return AppProcess.Run(args, all, null, timeoutSeconds, workingDirectory);
         int at = args.ToList().IndexOf("--data-dir");
         Assert.True(at >= 0 && at + 1 < args.Count, "a played game needs --data-dir: the play reads the game's log there");
         string data = args[at + 1];
@@ -36,7 +37,7 @@ internal static class VirtualDisplay
         string script = Path.Combine(data, "..", $"play-{Guid.NewGuid():N}.sh");
         File.WriteAllText(script, XdoScript.Opening + play);
         all["DATA"] = data;
-        return AppProcess.Run(args, all, ["bash", script], timeoutSeconds);
+        return AppProcess.Run(args, all, ["bash", script], timeoutSeconds, workingDirectory);
     }
 
     /// <summary>

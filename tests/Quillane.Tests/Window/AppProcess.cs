@@ -13,14 +13,15 @@ internal static class AppProcess
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Quillane.dll");
 
     /// <summary>Runs `dotnet Quillane.dll args`, optionally through another program (xvfb-run), with changes to the environment.</summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string[]? wrapper = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string[]? wrapper = null, int timeoutSeconds = 120,
+        string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         var all = new List<string>();
         if (wrapper != null) all.AddRange(wrapper);

@@ -55,11 +55,11 @@ public class WindowSmokeTests
             click {(int)order.X} {(int)order.Y}
             wait_log "order button now reads"
             finish
-            """);
+            """, workingDirectory: dir);
         Assert.True(r.ExitCode == 0, r.Output);
         var shots = Directory.GetFiles(Path.Combine(dir, "data", "screenshots"), "*.png");
         Assert.Single(shots);
-        // The window library's own numbered copy in the working folder is removed.
-        Assert.DoesNotContain(Directory.GetFiles(Path.GetTempPath(), "screenshot0*.png"), f => File.GetLastWriteTimeUtc(f) > DateTime.UtcNow.AddMinutes(-2));
+        // The window library's own numbered copy in the working folder (this test's own) is removed.
+        Assert.Empty(Directory.GetFiles(dir, "screenshot*.png"));
     }
 }
