@@ -76,8 +76,8 @@ public static class TutorialObjects
     {
         var holder = Create(parent, name, at);
         var mesh = new MeshBatch(instanceBoxes: false);
-        mesh.Part(new ModelPart(ShapeKind.Cylinder, new Vector3(0.12f, 0.45f, 0.12f), new Vector3(0, 0.42f, 0), ArrowColour));
-        mesh.Part(new ModelPart(ShapeKind.Cylinder, new Vector3(0.36f, 0.32f, 0.36f), new Vector3(0, 0.04f, 0), ArrowColour) { Taper = 0f, Euler = new Vector3(180, 0, 0) });
+        mesh.Part(new ModelPart(ShapeKind.Cylinder, new Vector3(0.2f, 0.6f, 0.2f), new Vector3(0, 0.56f, 0), ArrowColour));
+        mesh.Part(new ModelPart(ShapeKind.Cylinder, new Vector3(0.55f, 0.45f, 0.55f), new Vector3(0, 0.04f, 0), ArrowColour) { Taper = 0f, Euler = new Vector3(180, 0, 0) });
         var visual = mesh.Emit(holder.Transform, "Pointer");
         visual.AddComponent<PointerBob>();
         foreach (var r in visual.GetComponentsInChildren<MeshRenderer>())
