@@ -52,13 +52,13 @@ public static class LaunchScene
 
         // The consent card.
         var card = Panel(root, "PrivacyPanel", HudBuilder.Cream, 30);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 720));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 620));
         card.GameObject.AddComponent<PointerPanel>();
         var head = Label(card.Transform, "Title", ConsentTitle, 48, TextAnchor.MiddleCenter, HudBuilder.Ink);
         head.Bold = true;
         head.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1000, 70), new Vector2(0.5f, 1));
         var body = Label(card.Transform, "Text", ConsentText, 31, TextAnchor.UpperLeft, HudBuilder.Ink);
-        body.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(960, 330), new Vector2(0.5f, 1));
+        body.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(960, 280), new Vector2(0.5f, 1));
         var address = Label(card.Transform, "Address", "", 26, TextAnchor.MiddleCenter, HudBuilder.Coral);
         address.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 60), new Vector2(0.5f, 0));
         address.GameObject.SetActive(false);

@@ -51,14 +51,14 @@ public class LaunchTests
         Assert.Equal(1f, p.World.Time.TimeScale);
         Assert.True(s.LogoPanel.ActiveInHierarchy);
         Assert.False(s.PrivacyPanel.ActiveInHierarchy);
-        // A second press (the card is gone, but the call may still come) starts nothing more.
-        s.Accept();
-
         var seen = new HashSet<Sprite?>();
         float lastBar = 0f;
+        bool pressedAgain = false;
         float took = p.RunUntil(() =>
         {
             if (p.InStore) return true;
+            // A second press half way (the card is gone, but the call may still come) starts no second load.
+            if (!pressedAgain && s.loadingSlider!.Value > 40f) { s.Accept(); pressedAgain = true; }
             Assert.True(s.loadingSlider!.Value >= lastBar, "the loading bar went back");
             lastBar = s.loadingSlider.Value;
             seen.Add(s.backgroundImage!.Sprite);
@@ -163,5 +163,51 @@ public class LaunchTests
         Assert.Equal("Second", world.Scenes.ActiveSceneName);
         Assert.True(MurvBackend.LoadSceneMode(SceneLoadMode.back, 0));
         Assert.Equal(0, world.Scenes.ActiveSceneIndex);
+    }
+}
+
+/// <summary>The two shorter launches: the start-up sequence to the next scene, and the plain splash.</summary>
+public class ShortLaunchTests
+{
+    private int _nextLoads;
+
+    private (TestHost Host, Func<string> Active) Start(Action<World> build, int? privacy)
+    {
+        var host = new TestHost(1);
+        if (privacy is { } v) host.World.Prefs.SetInt(GameNames.Keys.Privacy, v);
+        host.World.Scenes.Register("Start", build);
+        host.World.Scenes.Register("Next", _ => _nextLoads++);
+        host.World.Scenes.Load(0);
+        host.Step();
+        return (host, () => host.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_start_up_sequence_runs_by_itself_only_once_consent_is_exactly_given(int? privacy, bool starts)
+    {
+        MurvMain? main = null;
+        var (host, active) = Start(w => main = w.CreateObject("Main").AddComponent<MurvMain>(), privacy);
+        host.RunSeconds(3f);
+        Assert.Equal(starts ? "Next" : "Start", active());
+        if (starts) return;
+        main!.Accept();
+        main.Accept();
+        host.RunSeconds(4f);
+        Assert.Equal("Next", active());
+        Assert.Equal(1, _nextLoads);
+        Assert.Equal(1, host.World.Prefs.GetInt(GameNames.Keys.Privacy));
+    }
+
+    [Fact]
+    public void The_splash_opens_build_index_one_after_three_seconds()
+    {
+        var (host, active) = Start(w => w.CreateObject("Splash").AddComponent<MurvLoading>(), null);
+        host.RunSeconds(2.5f);
+        Assert.Equal("Start", active());
+        host.RunSeconds(1f);
+        Assert.Equal("Next", active());
     }
 }

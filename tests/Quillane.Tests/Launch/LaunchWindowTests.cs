@@ -43,6 +43,7 @@ public class LaunchWindowTests
         """;
 
     private static bool Cream(Color c) => c.R > 230 && c.G > 220 && c.B > 200;
+    private static bool Track(Color c) => c.R is > 60 and < 95 && c.B > c.R + 10;
     private static bool Gold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
 
     [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]
@@ -62,7 +63,7 @@ public class LaunchWindowTests
         Assert.True(ScreenshotPixels.Share(shots[0], 400, 200, 880, 520, Cream) > 0.5f, "no consent card in the middle");
         Assert.True(ScreenshotPixels.Share(shots[1], 400, 200, 880, 520, Cream) < 0.4f, "the consent card stays over the loading screen");
         // The loading bar runs along the bottom, its filled part gold.
-        Assert.True(ScreenshotPixels.Share(shots[1], 270, 655, 300, 675, Gold) > 0.3f, "no loading bar");
+        Assert.True(ScreenshotPixels.Share(shots[1], 290, 668, 990, 682, c => Gold(c) || Track(c)) > 0.9f, "no loading bar");
         // The laptop arrow stands out in the store, gold against the room.
         Assert.True(ScreenshotPixels.Share(shots[4], 0, 60, 1280, 560, Gold) > 0.001f, "no laptop arrow in sight");
 
