@@ -131,7 +131,7 @@ public static class TutorialObjects
     {
         var root = hud.Canvas.Transform;
         var card = Panel(root, "PanelHelp", HudBuilder.Cream, 28);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 720));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 800));
         card.GameObject.AddComponent<PointerPanel>();
         var title = Label(card.Transform, "Title", "HOW TO PLAY", 46, TextAnchor.MiddleCenter, HudBuilder.Ink);
         title.Bold = true;
@@ -144,8 +144,8 @@ public static class TutorialObjects
         var keysHead = Label(card.Transform, "ControlsTitle", "CONTROLS", 28, TextAnchor.MiddleLeft, HudBuilder.Teal);
         keysHead.Bold = true;
         keysHead.RectTransform.Place(new Vector2(0, 1), new Vector2(50, -230), new Vector2(880, 40), new Vector2(0, 1));
-        var keys = Label(card.Transform, "Controls", "", 26, TextAnchor.UpperLeft, HudBuilder.Ink);
-        keys.RectTransform.Place(new Vector2(0, 1), new Vector2(50, -272), new Vector2(880, 330), new Vector2(0, 1));
+        var keys = Label(card.Transform, "Controls", "", 24, TextAnchor.UpperLeft, HudBuilder.Ink);
+        keys.RectTransform.Place(new Vector2(0, 1), new Vector2(50, -272), new Vector2(880, 400), new Vector2(0, 1));
         var skip = Button(card.Transform, "SkipTutorial", "SKIP THE WALK-THROUGH", HudBuilder.Coral, 26);
         skip.RectTransform.Place(new Vector2(0, 0), new Vector2(50, 30), new Vector2(420, 74), new Vector2(0, 0));
         skip.ShortcutKey = Key.K;

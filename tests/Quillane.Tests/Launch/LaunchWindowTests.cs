@@ -33,6 +33,13 @@ public class LaunchWindowTests
         xdotool mousemove_relative -- 70 30    # turn towards the laptop on its desk
         seen_log "Welcome panel hidden."
         shot                                   # 5 the laptop arrow and the hint
+        walk_until w "Offered BtnInteract."
+        press e "Clicked BtnInteract."         # open the laptop
+        wait_log "Pointer freed."
+        shot                                   # 6 a hand on the first product's "+"
+        press BackSpace "Pointer locked."      # close the laptop
+        press h "Help card shown."
+        shot                                   # 7 the help card: the goal and the controls
         finish
         """;
 
@@ -59,7 +66,7 @@ public class LaunchWindowTests
         Directory.CreateDirectory(kept);
         for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(kept, $"{i + 1}.png"), overwrite: true);
         Console.WriteLine($"Screenshots: {kept}");
-        Assert.Equal(5, shots.Length);
+        Assert.Equal(7, shots.Length);
         Assert.True(ScreenshotPixels.Share(shots[0], 400, 200, 880, 520, Cream) > 0.5f, "no consent card in the middle");
         Assert.True(ScreenshotPixels.Share(shots[1], 400, 200, 880, 520, Cream) < 0.4f, "the consent card stays over the loading screen");
         // The loading bar runs along the bottom, its filled part gold.
