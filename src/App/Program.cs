@@ -75,15 +75,12 @@ public static class Program
         Log.Info($"Quillane starting: seed {seed}, data folder {dataDir}, {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}");
         var world = new World(seed, dataDir);
         string first = options.BenchCubes is { } cubes ? BenchScene.Register(world, cubes) : GameScenes.Register(world);
-        if (options.Scene != null)
+        if (options.Scene != null && !world.Scenes.HasScene(options.Scene))
         {
-            if (!world.Scenes.HasScene(options.Scene))
-            {
-                Console.Error.WriteLine($"Quillane: there is no scene named '{options.Scene}'. The scenes are: {string.Join(", ", world.Scenes.SceneNames)}.");
-                return 2;
-            }
-            first = options.Scene;
+            Console.Error.WriteLine($"Quillane: there is no scene named '{options.Scene}'. The scenes are: {string.Join(", ", world.Scenes.SceneNames)}.");
+            return 2;
         }
+        first = GameScenes.First(first, options.Scene, options.StockShelves || options.View != null || options.Customers != null || options.Bench);
 
         // The player's progress; a second running copy on the same folder is refused here.
         PreferenceFile prefs;

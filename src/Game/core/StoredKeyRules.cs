@@ -33,6 +33,9 @@ public static class StoredKeyRules
             .Text(MurvRef.ContainerGamePlay, 8 << 20)
             .Int(FirstUseKey, 0, int.MaxValue, fallback: 1)
             .Int(GameNames.Keys.FirstPlay, 0, int.MaxValue, fallback: 1)
+            .Int(GameNames.Keys.FirstBool, 0, int.MaxValue, fallback: 1)
+            // A damaged consent asks again rather than counting as given.
+            .Int(GameNames.Keys.Privacy, 0, int.MaxValue)
             .Text(MurvBackend.ModeGameLauncher, 16, fallback: "done")
             .Text(MurvBackend.MusicId, 8)
             .Text(MurvBackend.SoundID, 8)

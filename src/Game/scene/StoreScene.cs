@@ -85,6 +85,7 @@ public static partial class StoreScene
         OnUpkeepBuilt(built);
         SettingsPage.Build(world, hud, built);
         Activate(built);
+        TutorialObjects.Build(world, hud, built);
         SceneBindings.Check(world, catalogue);
         // The walk-through and the ad manager are found once, here; the components read them from the seams.
         GameSeams.Of(world).Resolve(world);

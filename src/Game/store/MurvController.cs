@@ -89,7 +89,9 @@ public partial class MurvController : Behaviour
     {
         if (Prefs.GetInt(GameNames.Keys.FirstUse) != 0)
         {
-            IsStartGame = true;
+            // A run left at the naming panel has no name yet: ask again; the player waits for it as on a first start.
+            if (MurvBackend.GetValueFromString(MurvRef.NameStore).Length == 0) OpenNamingPanel();
+            else IsStartGame = true;
         }
         else
         {

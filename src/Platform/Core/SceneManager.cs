@@ -40,6 +40,34 @@ public sealed class SceneManager(World world)
         Request(buildIndex);
     }
 
+    /// <summary>
+    /// Loads the scene <paramref name="step"/> places after the active one (before it when negative). A step past
+    /// either end loads nothing and is logged.
+    /// </summary>
+    public bool LoadStep(int step)
+    {
+        int target = ActiveSceneIndex + step;
+        if (ActiveSceneIndex < 0 || target < 0 || target >= _scenes.Count)
+        {
+            Log.Warning($"No scene lies {Math.Abs(step)} {(step < 0 ? "before" : "after")} scene {ActiveSceneIndex} ('{ActiveSceneName}'); nothing was loaded.");
+            return false;
+        }
+        Request(target);
+        return true;
+    }
+
+    /// <summary>Loads the scene with this build index, or logs and loads nothing when there is none.</summary>
+    public bool TryLoad(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count)
+        {
+            Log.Warning($"No scene has build index {buildIndex}; nothing was loaded.");
+            return false;
+        }
+        Request(buildIndex);
+        return true;
+    }
+
     private void Request(int index)
     {
         _pending = _scenes[index];

@@ -24,9 +24,13 @@ public class PersonLikeWindowTests
     // Each step ends with an F12 screenshot; the comments name what it should show. The player walks until the
     // game offers what it walked to; the view turns by whole mouse moves (600 pixels turn half round).
     private const string Walk = """
+        press Return "Privacy consent accepted."   # the consent card of a first start
+        wait_log "Scene GamePlay loaded."
         point_at 640 360                       # name the store in the first-start panel
         xdotool type --delay 40 "Corner Cafe"
         press Return "Shop created successfully"
+        press h "Help card shown."             # this walk goes its own way: leave the walk-through
+        press k "Walk-through skipped."
         wait_log "Pointer locked."
         shot                                   # 1 in the shop, facing the shelves
         xdotool mousemove_relative -- 600 0

@@ -19,7 +19,7 @@ public sealed class StopSignalTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { AppProcess.AppDll, "--headless", "--seed", "4", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { AppProcess.AppDll, "--headless", "--scene", "GamePlay", "--seed", "4", "--data-dir", dir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         try

@@ -18,7 +18,7 @@ public class PausePanelTests
 
         public Paused(bool named = true)
         {
-            Store = StoreFixture.FirstStart(p => { if (named) p.SetInt("firstUse", 1); });
+            Store = StoreFixture.FirstStart(p => { if (named) { p.SetInt("firstUse", 1); p.SetString(MurvRef.NameStore, "Test Store"); } });
             Store.Host.RunFrames(5); // the pointer locks, and its first movement is dropped
         }
 

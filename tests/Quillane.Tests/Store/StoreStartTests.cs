@@ -107,7 +107,7 @@ public class StoreStartTests
     [Fact]
     public void WallsStopThePlayer()
     {
-        var f = StoreFixture.FirstStart(p => p.SetInt("firstUse", 1));
+        var f = StoreFixture.FirstStart(p => { p.SetInt("firstUse", 1); p.SetString(MurvRef.NameStore, "Test Store"); });
         // Facing the east wall from the entrance, between the two shelves: walk far longer than the room is deep.
         f.Hold(Key.W, 3f);
         Assert.InRange(f.PlayerPosition.X, 29f, StoreLayout.EastX - 0.2f);

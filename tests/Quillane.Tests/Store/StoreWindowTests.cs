@@ -34,8 +34,8 @@ public class StoreWindowTests
         var r = AppProcess.Run(["--view", "roof", "--headless", "--frames", "1", "--data-dir", AppProcess.TempDir()]);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("entrance, counter, street", r.Output);
-        r = AppProcess.Run(["--scene", "Launch", "--headless", "--frames", "1", "--data-dir", AppProcess.TempDir()]);
+        r = AppProcess.Run(["--scene", "Roof", "--headless", "--frames", "1", "--data-dir", AppProcess.TempDir()]);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("TestScene, GamePlay", r.Output);
+        Assert.Contains("Launch, GamePlay, TestScene", r.Output);
     }
 }
