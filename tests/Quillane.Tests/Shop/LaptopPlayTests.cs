@@ -66,7 +66,7 @@ public class LaptopPlayTests
     [Fact]
     public void ANewPlayerCanPutTheFirstFurnitureEntryASmallShelfInTheBasket()
     {
-        var store = new StoreFixture(firstStartDone: false, prefs: p => p.SetInt("firstUse", 1));
+        var store = new StoreFixture(firstStartDone: false, prefs: p => { p.SetInt("firstUse", 1); p.SetString(MurvRef.NameStore, "New Store"); });
         store.Host.RunFrames(2);
         store.Built.Controller.UIController!.PanelComputer!.SetActive(true);
         store.Host.Step();

@@ -18,6 +18,8 @@ public class TwoBoxesWindowTests
         point_at 640 360                   # the store-name field
         xdotool type --delay 40 "Two Box Cafe"
         press Return "Shop created successfully"
+        press h "Help card shown."         # an old hand: leave the walk-through
+        press k "Walk-through skipped."
         wait_log "Pointer locked."
         seen_log "Offered BtnInteract."
         press e "Clicked BtnInteract."     # use the laptop
