@@ -220,11 +220,18 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
                         continue;
                     }
                     float share = 1f;
+                    // A sleeping neighbour is only woken by a real shove. Boxes packed tight on a floor (or
+                    // squeezed between walls) overlap by a hair wherever one settles; woken by that, each would
+                    // wake the next, and the row would never sleep. Nudged slower than a body falls asleep,
+                    // the sleeper stands like a wall.
+                    if (otherMoves && other!.IsSleeping && -Vector3.Dot(relative, n) < SleepSpeed) otherMoves = false;
                     if (otherMoves && MathF.Abs(n.Y) <= 0.7f)
                     {
-                        // Side by side: both give way by mass, and move on together along the normal.
+                        // Side by side: both give way by mass, and move on together along the normal. An awake
+                        // neighbour keeps counting towards sleep: if the shove sets it moving, its own step
+                        // starts the count again.
                         share = other!._mass / (_mass + other._mass);
-                        other.WakeUp();
+                        if (other.IsSleeping) other.WakeUp();
                         other.Shift(-n * depth * (1f - share), physics);
                         float vn = Vector3.Dot(v, n), on = Vector3.Dot(other._velocity, n);
                         if (vn < on)
