@@ -99,8 +99,8 @@ public sealed class MeshRenderer : Component
         return new Bounds(c, ext * 2f);
     }
 
-    protected internal override void OnAttached() => RenderScene.Add(RenderScene.Of(World).Renderers, this);
-    protected internal override void OnDetached() => RenderScene.Of(World).Renderers.Remove(this);
+    protected internal override void OnAttached() => RenderScene.Of(World).AddRenderer(this);
+    protected internal override void OnDetached() => RenderScene.Of(World).RemoveRenderer(this);
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {

@@ -17,4 +17,10 @@ internal sealed class RenderScene : IWorldService
     {
         if (!list.Contains(item)) list.Add(item);
     }
+
+    // Renderers come by the thousand (every product in every box): their membership is a set, not a list scan.
+    private readonly HashSet<MeshRenderer> _renderers = new(ReferenceEqualityComparer.Instance);
+
+    public void AddRenderer(MeshRenderer r) { if (_renderers.Add(r)) Renderers.Add(r); }
+    public void RemoveRenderer(MeshRenderer r) { if (_renderers.Remove(r)) Renderers.Remove(r); }
 }
