@@ -280,11 +280,21 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         _candidates.Clear();
     }
 
-    /// <summary>Live, solid colliders near the box that a body may collide with.</summary>
+    /// <summary>
+    /// Most colliders a rigid body looks at in one search. Bodies heaped in one spot would otherwise each test
+    /// every other (a pile of thousands stalls the step); past this, each search takes another part of the heap,
+    /// so the overlaps still come apart over a few steps. A floor of boxes side by side stays well below it.
+    /// </summary>
+    internal const int MaxNear = 160;
+
+    private int _steps;
+
+    /// <summary>Live, solid colliders near the box that a body may collide with (at most <see cref="MaxNear"/> for a rigid body).</summary>
     internal List<Collider> SolidsNear(Bounds box, IPhysicsBody self, List<Collider> into)
     {
         into.Clear();
-        _grid.Collect(box, NextMark(), into);
+        if (self is Rigidbody rb) _grid.Collect(box, NextMark(), into, MaxNear, (int)rb.Sequence * 7919 + _steps * 104729);
+        else _grid.Collect(box, NextMark(), into);
         for (int i = into.Count - 1; i >= 0; i--)
         {
             var c = into[i];
@@ -297,6 +307,7 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
 
     void IWorldService.FixedStep(float dt)
     {
+        _steps++;
         Sync();
         StepBodies(dt);
         Sync();

@@ -165,6 +165,20 @@ public class RigidbodyTests
         Assert.Equal(rested, row.Select(b => b.Position));
         Assert.All(row, b => Assert.Equal(0.25f, b.Position.Y, 2));
     }
+
+    [Fact]
+    public void BoxesHeapedInOneSpotSpreadOverTheGroundAndSleep()
+    {
+        // More than a body looks at in one search: each search sees another part of the heap.
+        var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.1f, 0), new Vector3(400, 0.2f, 400));
+        var heap = Enumerable.Range(0, PhysicsWorld.MaxNear + 40).Select(i => s.Crate("Crate" + i, new Vector3(0, 0.25f, 0))).ToList();
+
+        s.RunSeconds(10f);
+
+        Assert.All(heap, b => Assert.True(b.IsSleeping && b.Position.Y > 0.2f, $"{b.Name} at {b.Position} is still awake or sank"));
+        Assert.True(heap.Max(b => MathF.Abs(b.Position.X)) > 5f, "the heap did not spread");
+    }
 }
 
 internal sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
