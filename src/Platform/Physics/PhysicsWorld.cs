@@ -285,7 +285,7 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     /// every other (a pile of thousands stalls the step); past this, each search takes another part of the heap,
     /// so the overlaps still come apart over a few steps. A floor of boxes side by side stays well below it.
     /// </summary>
-    internal const int MaxNear = 160;
+    internal const int MaxNear = 512;
 
     private int _steps;
 
