@@ -1,3 +1,5 @@
+using Quillane.Platform;
+
 namespace Quillane.Game.Core;
 
 /// <summary>
@@ -98,4 +100,20 @@ public static class GameNames
             Delivery,
         ];
     }
+
+    /// <summary>
+    /// The customers' and the employee's animator states that show a gesture of the humanoid rig (hand it to
+    /// <see cref="HumanoidRig.ShowGestures"/> where a rig is built).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, RigGesture> Gestures = new Dictionary<string, RigGesture>(StringComparer.Ordinal)
+    {
+        ["HoldCard"] = RigGesture.HoldOut,
+        ["GiveCash"] = RigGesture.HoldOut,
+        ["GiveCard"] = RigGesture.HoldOut,
+        ["MiddlePick"] = RigGesture.Pick,
+        ["HipWaitNoMirror"] = RigGesture.HipWait,
+        ["Scan"] = RigGesture.Scan,
+        ["Sitting"] = RigGesture.Sit,
+        ["Sit"] = RigGesture.Sit,
+    };
 }

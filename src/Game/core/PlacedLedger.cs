@@ -14,6 +14,7 @@ public static class PlacedLedger
 {
     public const int FieldCount = 7;
     public const char Separator = '/';
+    public const char LineBreak = '\n';
 
     /// <summary>Below this squared distance a pose counts as unmoved (about 1e-5 world units).</summary>
     public const float MovedEpsilonSquared = 1e-10f;
@@ -26,7 +27,10 @@ public static class PlacedLedger
             ? new List<string>()
             : new List<string>(text.Split(LineBreaks, StringSplitOptions.RemoveEmptyEntries));
 
-    public static string Join(IEnumerable<string> lines) => string.Join('\n', lines);
+    public static string Join(IEnumerable<string> lines) => string.Join(LineBreak, lines);
+
+    /// <summary>True for a line with all seven fields (the operations drop the others).</summary>
+    public static bool IsWhole(string line) => line.AsSpan().Count(Separator) >= FieldCount - 1;
 
     /// <summary>The fields of a line; false for a line with fewer than seven.</summary>
     public static bool TrySplit(string? line, out string[] fields)
@@ -82,36 +86,38 @@ public static class PlacedLedger
     {
         var lines = ReadLines(ledger);
         var result = new List<string>(lines.Count);
-        string countText = NumberText.General(count);
         // Only a line that starts with these fields can match; the others are kept without being taken apart.
         string prefix = string.Join(Separator, objectName, title, icon) + Separator;
         foreach (var line in lines)
         {
             if (!line.StartsWith(prefix, StringComparison.Ordinal))
             {
-                if (line.AsSpan().Count(Separator) >= FieldCount - 1) result.Add(line);
+                if (IsWhole(line)) result.Add(line);
                 continue;
             }
-            if (!TrySplit(line, out var f)) continue;
-            bool match = f[0] == objectName && f[2] == icon && f[1] == title && SameInteger(f[4], count, countText);
-            if (!match)
-            {
-                result.Add(line);
-                continue;
-            }
-            var storedPos = MurvBackend.StringToVector3(f[5]);
-            var storedRot = MurvBackend.StringToVector3(f[6]);
-            bool posMoved = Vector3.DistanceSquared(position, storedPos) >= MovedEpsilonSquared;
-            bool rotMoved = Vector3.DistanceSquared(euler, storedRot) >= MovedEpsilonSquared;
-            if (!posMoved && !rotMoved)
-            {
-                result.Add(line);
-                continue;
-            }
-            result.Add(string.Join(Separator, f[0], f[1], f[2], f[3], f[4],
-                NumberText.Vector(posMoved ? position : storedPos), NumberText.Vector(rotMoved ? euler : storedRot)));
+            if (SaveLine(line, objectName, icon, title, count, position, euler) is { } saved) result.Add(saved);
         }
         return Join(result);
+    }
+
+    /// <summary>
+    /// The save of <see cref="Save"/> for one line: the line itself when it does not match or has not moved, the
+    /// line with its new pose, or null for a malformed line (dropped).
+    /// </summary>
+    public static string? SaveLine(string line, string objectName, string icon, string title, int count, Vector3 position, Vector3 euler)
+    {
+        if (!TrySplit(line, out var f)) return null;
+        bool match = f[0] == objectName && f[2] == icon && f[1] == title && SameInteger(f[4], count);
+        if (!match) return line;
+        var storedPos = MurvBackend.StringToVector3(f[5]);
+        var storedRot = MurvBackend.StringToVector3(f[6]);
+        bool posMoved = Vector3.DistanceSquared(position, storedPos) >= MovedEpsilonSquared;
+        bool rotMoved = Vector3.DistanceSquared(euler, storedRot) >= MovedEpsilonSquared;
+        if (!posMoved && !rotMoved) return line;
+        var saved = string.Join(Separator, f[0], f[1], f[2], f[3], f[4],
+            NumberText.Vector(posMoved ? position : storedPos), NumberText.Vector(rotMoved ? euler : storedRot));
+        // A move below the stored two decimals leaves the text as it was.
+        return saved == line ? line : saved;
     }
 
     /// <summary>
@@ -198,8 +204,8 @@ public static class PlacedLedger
         return removed == 0 ? null : Join(lines);
     }
 
-    private static bool SameInteger(string field, int value, string valueText)
-        => field == valueText || (NumberText.TryParseInt(field, out int v) && v == value);
+    private static bool SameInteger(string field, int value)
+        => NumberText.TryParseInt(field, out int v) && v == value;
 }
 
 /// <summary>One ledger line read for the restore.</summary>

@@ -6,7 +6,10 @@ namespace Quillane.Game.Core;
 /// <summary>
 /// The placed-object ledger as a service: the one owner of the stored "GamePlayContainers" text. Its
 /// operations are those of <see cref="PlacedLedger"/>; the text is written back only when an operation
-/// changed it, and <see cref="Changed"/> tells who cares.
+/// changed it, and <see cref="Changed"/> tells who cares. Pose saves, which every moving box makes in every
+/// frame, are gathered and written once at the end of the frame (and before any other operation, and when the
+/// game loses focus, goes to the background or quits), so a thousand boxes landing do not write the whole
+/// ledger a thousand times.
 /// </summary>
 public sealed class PlacedObjects : IWorldService, IWorldAware
 {
@@ -22,17 +25,26 @@ public sealed class PlacedObjects : IWorldService, IWorldAware
 
     private PreferenceStore Prefs => _prefs ?? throw new InvalidOperationException("The ledger is not attached to a world.");
 
-    /// <summary>The whole stored text.</summary>
-    public string Text => Prefs.GetString(GameNames.Keys.PlacedObjects);
+    private string Stored => Prefs.GetString(GameNames.Keys.PlacedObjects);
 
-    public List<string> Lines => PlacedLedger.ReadLines(Text);
+    /// <summary>The whole stored text.</summary>
+    public string Text
+    {
+        get
+        {
+            Flush();
+            return Stored;
+        }
+    }
+
+    public List<string> Lines => new(Current.Lines);
 
     /// <summary>The first line with the identity of <paramref name="line"/>, if any.</summary>
     public LedgerEntry? Find(string line)
     {
         var identity = PlacedLedger.IdentityOf(line);
         if (identity == null) return null;
-        foreach (var l in Lines)
+        foreach (var l in Current.Lines)
             if (PlacedLedger.HasIdentity(l, identity) && LedgerEntry.TryRead(l, out var e, out _)) return e;
         return null;
     }
@@ -91,13 +103,26 @@ public sealed class PlacedObjects : IWorldService, IWorldAware
     /// <summary>Adds <paramref name="line"/> unless a line with its identity is already there.</summary>
     public void Add(string line)
     {
-        if (PlacedLedger.Add(Text, line) is { } text) Write(text);
+        Flush();
+        var read = Current;
+        if (read.Lines.Count == 0 || !read.IsPlain || line.AsSpan().IndexOfAny('\r', '\n') >= 0)
+        {
+            if (PlacedLedger.Add(read.Source, line) is { } text) Write(text);
+            return;
+        }
+        // Every placed box adds its line as it settles: look the identity up instead of reading every line.
+        var identity = PlacedLedger.IdentityOf(line);
+        if (identity == null || read.HasIdentity(identity)) return;
+        Write(read.Append(line));
     }
 
     /// <summary>Rewrites the pose of the object's line(s) when it has moved.</summary>
     public void Save(string objectName, string icon, string title, int count, Vector3 position, Vector3 euler)
     {
-        string before = Text;
+        var read = Current;
+        if (read.IsPlain && read.TrySave(objectName, icon, title, count, position, euler)) return;
+        Flush();
+        string before = Stored;
         string after = PlacedLedger.Save(before, objectName, icon, title, count, position, euler);
         if (after != before) Write(after);
     }
@@ -116,9 +141,40 @@ public sealed class PlacedObjects : IWorldService, IWorldAware
         if (PlacedLedger.Remove(Text, line) is { } text) Write(text);
     }
 
+    /// <summary>Writes the pose saves gathered since the last write.</summary>
+    public void Flush()
+    {
+        if (_read is not { HasUnwritten: true } read) return;
+        // Someone else wrote the key meanwhile (a load, a test): their text stands.
+        if (!ReferenceEquals(read.Source, Stored)) { _read = null; return; }
+        Write(read.TakeText());
+    }
+
+    void IWorldService.EndOfFrame() => Flush();
+    void IWorldService.OnFocusChanged(bool hasFocus) { if (!hasFocus) Flush(); }
+    void IWorldService.OnAppStateChanged(bool background) { if (background) Flush(); }
+    void IWorldService.OnQuit() => Flush();
+    void IWorldService.OnSceneUnloading() => Flush();
+
     private void Write(string text)
     {
         Prefs.SetString(GameNames.Keys.PlacedObjects, text);
+        // The text just written is the one read: no need to take it apart again.
+        if (!ReferenceEquals(_read?.Source, text)) _read = null;
         Changed?.Invoke();
+    }
+
+    // The stored text taken apart, kept while the store holds that very text; anyone else's write of the key
+    // is seen by reference and read again.
+    private ReadLedger? _read;
+
+    private ReadLedger Current
+    {
+        get
+        {
+            string text = Stored;
+            if (_read == null || !ReferenceEquals(_read.Source, text)) _read = new ReadLedger(text);
+            return _read;
+        }
     }
 }

@@ -89,7 +89,13 @@ public sealed class AnimationClip
     /// <summary>Seconds; the last keyframe's time unless set longer (a pause after the motion).</summary>
     public float Length
     {
-        get => MathF.Max(_length ?? 0f, _curves.Count == 0 ? 0f : _curves.Max(c => c.EndTime));
+        get
+        {
+            // Asked by every sample: a loop over the curves, not a query that allocates.
+            float length = _length ?? 0f;
+            for (int i = 0; i < _curves.Count; i++) length = MathF.Max(length, _curves[i].EndTime);
+            return length;
+        }
         set => _length = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A clip's length cannot be negative.");
     }
 

@@ -247,10 +247,13 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // Index loops here: every animator checks its transitions in every frame, and a foreach over the read-only
+    // views would box an enumerator each time.
     private AnimatorTransition? FirstReady(IReadOnlyList<AnimatorTransition> transitions, LayerRun run, AnimatorState from, bool anyState)
     {
-        foreach (var t in transitions)
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (anyState && t.Destination == from.Name) continue;
             if (t.ExitTime is float exit && run.Time / from.Length < exit) continue;
             if (!AllHold(t)) continue;
@@ -261,8 +264,10 @@ public sealed class Animator : Behaviour
 
     private bool AllHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             int i = _controller!.ParameterIndex(c.Parameter);
             if (i < 0) return false;
             var v = _values[i];
@@ -285,9 +290,10 @@ public sealed class Animator : Behaviour
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
-            int i = _controller!.ParameterIndex(c.Parameter);
+            int i = _controller!.ParameterIndex(conditions[k].Parameter);
             if (i >= 0 && _controller.Parameters[i].Type == AnimatorParameterType.Trigger) _values[i].B = false;
         }
     }

@@ -42,7 +42,7 @@ public enum RigGesture { None, HoldOut, Pick, HipWait, Scan, Sit }
 /// <summary>
 /// Poses a low-poly humanoid (hips, torso, head, upper and lower arms and legs) from an <see cref="Animator"/>
 /// every frame: a walk cycle whose pace and swing follow the "Speed" parameter, sitting on the "Sit" bool,
-/// an arm held out for a card or cash (the "Hold" parameter, or a state such as "HoldCard"), and a carrying
+/// an arm held out (the "Hold" parameter, or a state the gesture table names), and a carrying
 /// pose blended in by the weight of the second layer. Every blend eases, so switching states never snaps.
 /// </summary>
 public sealed class HumanoidRig : Behaviour, IPoseDriver
@@ -103,18 +103,18 @@ public sealed class HumanoidRig : Behaviour, IPoseDriver
     /// <summary>Metres covered by one full walk cycle (two steps).</summary>
     public float StrideLength { get; set; } = 1.3f;
 
-    /// <summary>State (or clip) names of the first layer that show a gesture.</summary>
-    public Dictionary<string, RigGesture> Gestures { get; private set; } = new(StringComparer.Ordinal)
+    /// <summary>
+    /// State (or clip) names of the first layer that show a gesture. Empty: the game names its own states
+    /// (see <see cref="ShowGestures"/>).
+    /// </summary>
+    public Dictionary<string, RigGesture> Gestures { get; private set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Adds a table of state (or clip) names and the gestures they show; returns the rig.</summary>
+    public HumanoidRig ShowGestures(IEnumerable<KeyValuePair<string, RigGesture>> table)
     {
-        ["HoldCard"] = RigGesture.HoldOut,
-        ["GiveCash"] = RigGesture.HoldOut,
-        ["GiveCard"] = RigGesture.HoldOut,
-        ["MiddlePick"] = RigGesture.Pick,
-        ["HipWaitNoMirror"] = RigGesture.HipWait,
-        ["Scan"] = RigGesture.Scan,
-        ["Sitting"] = RigGesture.Sit,
-        ["Sit"] = RigGesture.Sit,
-    };
+        foreach (var (state, gesture) in table) Gestures[state] = gesture;
+        return this;
+    }
 
     /// <summary>Walk cycle phase in radians (for footstep sounds, say).</summary>
     public float Phase => _phase;

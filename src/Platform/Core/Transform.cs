@@ -14,6 +14,9 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The colliders on this object: told when it starts to move, so physics refreshes only the shapes that moved.
+    internal List<Collider>? Colliders;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -190,11 +193,11 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        // Lets services that cache world poses (physics) skip their refresh when nothing moved.
-        if (GameObjectOrNull is { } owner) owner.World.TransformStamp++;
         // A dirty transform's descendants are dirty too: refreshing a child refreshes its parent first.
         if (_dirty) return;
         _dirty = true;
+        if (Colliders != null)
+            for (int i = 0; i < Colliders.Count; i++) Colliders[i].Physics?.NoteMoved(Colliders[i]);
         foreach (var c in _children) c.MarkDirty();
     }
 

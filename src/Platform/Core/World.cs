@@ -72,8 +72,6 @@ public sealed class World
 
     internal long NextSequence() => ++_sequence;
 
-    /// <summary>Grows whenever any transform of this world changes; services compare it to skip work.</summary>
-    internal long TransformStamp;
 
     // ---- services -------------------------------------------------------------------------
 

@@ -19,8 +19,21 @@ public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
 public static class KeyNames
 {
+    // Every button's cap asks for its label in every frame: each one is made once.
+    private static readonly string[] Labels = MakeLabels();
+
     /// <summary>Short label for a key cap: "E", "1", "Space", "←".</summary>
-    public static string Label(Key key) => key switch
+    public static string Label(Key key) => (uint)key < (uint)Labels.Length ? Labels[(int)key] : MakeLabel(key);
+
+    private static string[] MakeLabels()
+    {
+        var all = Enum.GetValues<Key>();
+        var labels = new string[(int)all.Max() + 1];
+        for (int i = 0; i < labels.Length; i++) labels[i] = MakeLabel((Key)i);
+        return labels;
+    }
+
+    private static string MakeLabel(Key key) => key switch
     {
         >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),

@@ -37,6 +37,7 @@ public abstract class Collider : Component
     internal int ShapeVersion;          // counts shape changes, so a body can tell its support has not moved
     internal int ChangedEpoch = -1;     // the trigger-pair search its shape last changed before
     internal bool WasLive;              // liveness at the last trigger-pair search
+    internal bool Moved;                // waits in the service's list of shapes to refresh
 
     /// <summary>The collider's shape in world space for a given object-to-world matrix.</summary>
     internal abstract WorldShape ComputeShape(Matrix4x4 localToWorld);
@@ -48,7 +49,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         ShapeDirty = true;
-        Physics?.NoteShapeChanged();
+        Physics?.NoteMoved(this);
     }
 
     protected internal override void OnAttached() => World.Service<PhysicsWorld>().Register(this);

@@ -16,8 +16,9 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private readonly List<CharacterController> _controllers = new();
     private readonly SpatialGrid _grid = new();
     private readonly SpatialGrid _triggerGrid = new(triggers: true); // what a solid collider can make a trigger pair with
-    private long _syncedStamp = -1;
-    private bool _shapesDirty = true;
+    // Colliders whose object moved (or whose size changed) since the last refresh: a frame costs what moved,
+    // not every collider of the world once per query.
+    private readonly List<Collider> _moved = new();
     private bool _ownersDirty = true;
     private bool _bodyListsDirty = true;
     private int _queryMark;
@@ -66,6 +67,7 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         c.ShapeDirty = false;
         c.ShapeVersion++;
         _fullPairSearch = true;
+        (c.Transform.Colliders ??= new List<Collider>(1)).Add(c);
         _colliders.Add(c);
         _grid.Insert(c);
         if (c.IsTrigger) { _triggerGrid.Insert(c); c.InTriggerGrid = true; }
@@ -79,6 +81,7 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         if (c.InTriggerGrid) { _triggerGrid.Remove(c); c.InTriggerGrid = false; }
         c.ShapeVersion++;
         _fullPairSearch = true;
+        c.Transform.Colliders?.Remove(c);
         _colliders.Remove(c);
         c.Physics = null;
         c.Body = null;
@@ -90,7 +93,12 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     internal void Register(CharacterController cc) { if (!_controllers.Contains(cc)) _controllers.Add(cc); _ownersDirty = true; }
     internal void Unregister(CharacterController cc) { _controllers.Remove(cc); _ownersDirty = true; }
 
-    internal void NoteShapeChanged() => _shapesDirty = true;
+    internal void NoteMoved(Collider c)
+    {
+        if (c.Moved) return;
+        c.Moved = true;
+        _moved.Add(c);
+    }
 
     void IWorldService.OnSceneUnloading()
     {
@@ -101,12 +109,14 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     /// <summary>Brings every cached shape up to the objects' current poses; cheap when nothing moved.</summary>
     internal void Sync()
     {
-        if (_syncedStamp != World.TransformStamp || _shapesDirty)
+        // Index loop: the list is read while refreshing, never added to (a refresh moves nothing).
+        for (int i = 0; i < _moved.Count; i++)
         {
-            _shapesDirty = false;
-            foreach (var c in _colliders) Refresh(c);
-            _syncedStamp = World.TransformStamp;
+            var c = _moved[i];
+            c.Moved = false;
+            if (c.Physics == this) Refresh(c);
         }
+        _moved.Clear();
         if (_ownersDirty)
         {
             _ownersDirty = false;
@@ -270,11 +280,21 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         _candidates.Clear();
     }
 
-    /// <summary>Live, solid colliders near the box that a body may collide with.</summary>
+    /// <summary>
+    /// Most colliders a rigid body looks at in one search. Bodies heaped in one spot would otherwise each test
+    /// every other (a pile of thousands stalls the step); past this, each search takes another part of the heap,
+    /// so the overlaps still come apart over a few steps. A floor of boxes side by side stays well below it.
+    /// </summary>
+    internal const int MaxNear = 512;
+
+    private int _steps;
+
+    /// <summary>Live, solid colliders near the box that a body may collide with (at most <see cref="MaxNear"/> for a rigid body).</summary>
     internal List<Collider> SolidsNear(Bounds box, IPhysicsBody self, List<Collider> into)
     {
         into.Clear();
-        _grid.Collect(box, NextMark(), into);
+        if (self is Rigidbody rb) _grid.Collect(box, NextMark(), into, MaxNear, (int)rb.Sequence * 7919 + _steps * 104729);
+        else _grid.Collect(box, NextMark(), into);
         for (int i = into.Count - 1; i >= 0; i--)
         {
             var c = into[i];
@@ -287,6 +307,7 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
 
     void IWorldService.FixedStep(float dt)
     {
+        _steps++;
         Sync();
         StepBodies(dt);
         Sync();

@@ -196,6 +196,10 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         bool grounded = false;
         var offset = Vector3.Zero;
 
+        // What may be met is gathered once for the whole move (with a margin for the pushes), not in every
+        // sub-step and pass; a push that carries the box out of that room gathers again.
+        var room = cur.Aabb.Encapsulate(cur.Translated(disp).Aabb).Expand(RoomMargin);
+        var near = physics.SolidsNear(room, this, scratch);
         for (int s = 0; s < steps; s++)
         {
             var move = disp / steps;
@@ -203,9 +207,15 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
             cur = cur.Translated(move);
             for (int iter = 0; iter < 4; iter++)
             {
-                bool any = false;
-                foreach (var o in physics.SolidsNear(cur.Aabb, this, scratch))
+                if (!Inside(cur.Aabb, room))
                 {
+                    room = cur.Aabb.Expand(RoomMargin);
+                    near = physics.SolidsNear(room, this, scratch);
+                }
+                bool any = false;
+                for (int k = 0; k < near.Count; k++)
+                {
+                    var o = near[k];
                     if (o.Body is CharacterController) continue;
                     if (!Geometry.Penetration(cur, o.Shape, out var n, out var depth) || depth <= 1e-6f) continue;
                     var other = o.Body as Rigidbody;
@@ -220,11 +230,18 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
                         continue;
                     }
                     float share = 1f;
+                    // A sleeping neighbour is only woken by a real shove. Boxes packed tight on a floor (or
+                    // squeezed between walls) overlap by a hair wherever one settles; woken by that, each would
+                    // wake the next, and the row would never sleep. Nudged slower than a body falls asleep,
+                    // the sleeper stands like a wall.
+                    if (otherMoves && other!.IsSleeping && -Vector3.Dot(relative, n) < SleepSpeed) otherMoves = false;
                     if (otherMoves && MathF.Abs(n.Y) <= 0.7f)
                     {
-                        // Side by side: both give way by mass, and move on together along the normal.
+                        // Side by side: both give way by mass, and move on together along the normal. An awake
+                        // neighbour keeps counting towards sleep: if the shove sets it moving, its own step
+                        // starts the count again.
                         share = other!._mass / (_mass + other._mass);
-                        other.WakeUp();
+                        if (other.IsSleeping) other.WakeUp();
                         other.Shift(-n * depth * (1f - share), physics);
                         float vn = Vector3.Dot(v, n), on = Vector3.Dot(other._velocity, n);
                         if (vn < on)
@@ -280,6 +297,14 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
     }
 
     private readonly List<(Collider Other, Vector3 Normal, Vector3 Relative)> _pendingEnter = new();
+
+    private const float RoomMargin = 0.05f;
+
+    private static bool Inside(Bounds inner, Bounds outer)
+    {
+        var a = inner.Min; var b = inner.Max; var lo = outer.Min; var hi = outer.Max;
+        return a.X >= lo.X && a.Y >= lo.Y && a.Z >= lo.Z && b.X <= hi.X && b.Y <= hi.Y && b.Z <= hi.Z;
+    }
 
     private void Touch(Collider other, Vector3 n, Vector3 relative) => _touches.Add((other, n, relative));
 

@@ -97,7 +97,14 @@ internal sealed class SpatialGrid(bool triggers = false)
     public List<Collider>? Cell(int x, int y, int z) => _cells.TryGetValue(Key(x, y, z), out var l) ? l : null;
 
     /// <summary>Adds every collider filed in the cells the box touches, once each (marked with <paramref name="mark"/>).</summary>
-    public void Collect(Bounds b, int mark, List<Collider> output)
+    public void Collect(Bounds b, int mark, List<Collider> output) => Collect(b, mark, output, int.MaxValue, 0);
+
+    /// <summary>
+    /// As <see cref="Collect(Bounds, int, List{Collider})"/>, but stops at <paramref name="limit"/> colliders (the
+    /// large ones always come). A cell with more than the room left is read from <paramref name="start"/> round,
+    /// so asking with another start sees another part of a crowded cell.
+    /// </summary>
+    public void Collect(Bounds b, int mark, List<Collider> output, int limit, int start)
     {
         foreach (var c in _large)
             if (c.QueryMark != mark) { c.QueryMark = mark; output.Add(c); }
@@ -112,8 +119,13 @@ internal sealed class SpatialGrid(bool triggers = false)
                 for (int z = z0; z <= z1; z++)
                 {
                     if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
-                    foreach (var c in list)
+                    int n = list.Count, first = n > limit - output.Count ? (int)((uint)start % (uint)n) : 0;
+                    for (int k = 0; k < n; k++)
+                    {
+                        if (output.Count >= limit) return;
+                        var c = list[first + k < n ? first + k : first + k - n];
                         if (c.QueryMark != mark) { c.QueryMark = mark; output.Add(c); }
+                    }
                 }
     }
 

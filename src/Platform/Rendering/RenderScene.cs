@@ -8,6 +8,7 @@ namespace Quillane.Platform;
 public sealed class RenderScene : IWorldService
 {
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly HashSet<MeshRenderer> _rendererSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<Outline> _outlines = new();
@@ -20,11 +21,12 @@ public sealed class RenderScene : IWorldService
 
     public static RenderScene Of(World world) => world.Service<RenderScene>();
 
-    internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
+    // Renderers come by the thousand (every product in every box): their membership is a set, not a list scan.
+    internal void Add(MeshRenderer r) { if (_rendererSet.Add(r)) _renderers.Add(r); }
     internal void Add(Camera c) => AddOnce(_cameras, c);
     internal void Add(Light l) => AddOnce(_lights, l);
     internal void Add(Outline o) => AddOnce(_outlines, o);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Remove(MeshRenderer r) { if (_rendererSet.Remove(r)) _renderers.Remove(r); }
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Remove(Light l) => _lights.Remove(l);
     internal void Remove(Outline o) => _outlines.Remove(o);

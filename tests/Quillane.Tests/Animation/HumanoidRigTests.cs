@@ -15,7 +15,7 @@ public class HumanoidRigTests
         var anim = root.AddComponent<Animator>();
         var c = AnimatorTests.Customer();
         anim.Controller = c;
-        var rig = HumanoidRig.Build(w, root.Transform, RigPalette.Variant(3));
+        var rig = HumanoidRig.Build(w, root.Transform, RigPalette.Variant(3)).ShowGestures(GameNames.Gestures);
         return (w, anim, rig);
     }
 

@@ -106,6 +106,49 @@ public class QueryTests
         Assert.False(s.Physics.Raycast(new Vector3(40, 0, 40), Vector3.UnitZ, out _, 20f));
     }
 
+    [Theory]
+    [InlineData("the grandparent moves")]
+    [InlineData("the grandparent moves twice between queries")]
+    [InlineData("the grandparent turns")]
+    [InlineData("the collider moves to another parent")]
+    [InlineData("the parent was read before it moved")]
+    public void AColliderIsFoundWhereverWhatCarriesItTakesIt(string how)
+    {
+        var s = new PhysicsScene();
+        var top = s.World.CreateObject("Top");
+        var mid = s.World.CreateObject("Mid", top.Transform);
+        var other = s.World.CreateObject("Other");
+        other.Transform.Position = new Vector3(0, 0, 7);
+        var part = s.World.CreateObject("Part", mid.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 0, 5);
+        part.AddComponent<BoxCollider>();
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 20f));
+        Assert.Equal(4.5f, h.Distance, 3);
+
+        Vector3 expected = new(10, 0, 5);
+        switch (how)
+        {
+            case "the grandparent moves": top.Transform.Position = new Vector3(10, 0, 0); break;
+            case "the grandparent moves twice between queries":
+                top.Transform.Position = new Vector3(3, 0, 0);
+                top.Transform.Position = new Vector3(10, 0, 0);
+                break;
+            case "the grandparent turns": top.Transform.EulerAngles = new Vector3(0, 90, 0); expected = new Vector3(5, 0, 0); break;
+            case "the collider moves to another parent":
+                part.Transform.SetParent(other.Transform, worldPositionStays: false);
+                expected = new Vector3(0, 0, 12);
+                break;
+            case "the parent was read before it moved":
+                _ = part.Transform.Position;
+                top.Transform.Position = new Vector3(10, 0, 0);
+                _ = mid.Transform.Position;
+                break;
+        }
+
+        Assert.True(s.Physics.CheckBox(expected, new Vector3(0.1f)), $"{how}: not found at {expected}");
+        Assert.False(s.Physics.CheckBox(new Vector3(0, 0, 5), new Vector3(0.1f)), $"{how}: still found where it was");
+    }
+
     [Fact]
     public void ChildColliderOfABodyReportsTheBodysTransform()
     {

@@ -142,6 +142,43 @@ public class RigidbodyTests
         Assert.Equal(0.25f, a.Position.Y, 2);
         Assert.Equal(0.25f, b.Position.Y, 2);
     }
+
+    [Theory]
+    [InlineData(0.0004f)]  // a row packed a hair too tight between walls: it can never quite come apart
+    [InlineData(0f)]       // packed exactly edge to edge
+    [InlineData(0.01f)]    // squeezed by a centimetre: the boxes spread until they fit as well as they can
+    public void ARowOfBoxesPackedBetweenWallsGoesToSleepAndStaysPut(float squeeze)
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        const int count = 6;
+        float half = count * 0.5f / 2;
+        s.Box("WallLeft", new Vector3(-half - 0.5f, 0.5f, 0), new Vector3(1, 1, 1));
+        s.Box("WallRight", new Vector3(half + 0.5f - squeeze, 0.5f, 0), new Vector3(1, 1, 1));
+        var row = Enumerable.Range(0, count).Select(i => s.Crate("Crate" + i, new Vector3(-half + 0.25f + i * 0.5f, 0.26f, 0))).ToList();
+
+        s.RunSeconds(3f);
+
+        Assert.All(row, b => Assert.True(b.IsSleeping, $"{b.Name} at {b.Position} is still awake"));
+        var rested = row.Select(b => b.Position).ToList();
+        s.RunSeconds(1f);
+        Assert.Equal(rested, row.Select(b => b.Position));
+        Assert.All(row, b => Assert.Equal(0.25f, b.Position.Y, 2));
+    }
+
+    [Fact]
+    public void BoxesHeapedInOneSpotSpreadOverTheGroundAndSleep()
+    {
+        // More than a body looks at in one search: each search sees another part of the heap.
+        var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.1f, 0), new Vector3(400, 0.2f, 400));
+        var heap = Enumerable.Range(0, PhysicsWorld.MaxNear + 40).Select(i => s.Crate("Crate" + i, new Vector3(0, 0.25f, 0))).ToList();
+
+        s.RunSeconds(10f);
+
+        Assert.All(heap, b => Assert.True(b.IsSleeping && b.Position.Y > 0.2f, $"{b.Name} at {b.Position} is still awake or sank"));
+        Assert.True(heap.Max(b => MathF.Abs(b.Position.X)) > 5f, "the heap did not spread");
+    }
 }
 
 internal sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>

@@ -61,7 +61,7 @@ public static class PeopleModels
         // The body's own scale makes the build; the agent and the points it walks to stay in world units.
         var body = world.CreateObject("Body", go.Transform);
         body.Transform.LocalScale = new Vector3(w, h, w);
-        var rig = HumanoidRig.Build(world, body.Transform, Looks[look % Looks.Length]);
+        var rig = HumanoidRig.Build(world, body.Transform, Looks[look % Looks.Length]).ShowGestures(GameNames.Gestures);
         rig.Animator = animator;
         RigMeshes.Attach(rig);
 
