@@ -1,0 +1,254 @@
+using Quillane.Game.Core;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
+using System.Collections;
+using System.Numerics;
+using Quillane.Platform;
+
+namespace Quillane.Game.Customers;
+
+// Serving the queue while the player stands at the counter: the head customer steps up, its products come onto
+// the counter, the player scans them, the customer holds out a card or cash and the player takes the payment.
+// Once paid the customer goes and the next one steps up.
+public partial class CashRegister : ICheckoutTaps
+{
+    /// <summary>A service is under way: a customer is at the counter, from the step up to the payment.</summary>
+    public bool IsBussy;
+    /// <summary>Where the served customer stands, across the counter from the cashier.</summary>
+    public Transform? FacePosition;
+
+    public const float FaceReach = 0.2f;
+    public const float PickSeconds = 1.5f;
+    /// <summary>More cups than this left on the tables and the store counts as dirty.</summary>
+    public const int DirtyCupLimit = 5;
+    public const string DirtyHint = "Shop is dirty clean the tables !";
+    /// <summary>Room around a held card or cash that answers a tap, metres: it is tapped from across the counter.</summary>
+    public static readonly Vector3 HeldTapSize = new(0.3f, 0.3f, 0.3f);
+
+    private MurvNPC.NPC? _served;
+    private Transform? _held;
+    private PaymentKind _heldKind;
+    private bool _paying;
+    private bool _dirtyShown;
+    // Names of the products of the sale under way, kept for the day's ledger: the sale clears its own lists.
+    private readonly List<string> _soldNames = new();
+
+    /// <summary>The customer being served, from the step up to the payment.</summary>
+    public MurvNPC.NPC? Served => _served;
+
+    /// <summary>The card or cash the served customer holds out, while it waits for the player's tap.</summary>
+    public Transform? HeldPayment => _paying ? null : _held;
+
+    protected override void Start()
+    {
+        var events = StoreEvents.Of(World);
+        events.ItemToScanner += OnItemToScanner;
+        events.TerminalRequested += OnTerminalRequested;
+        AllScanned += OnAllScanned;
+        SaleCompleted += OnSaleCompleted;
+    }
+
+    protected override void OnDestroy()
+    {
+        var events = StoreEvents.Of(World);
+        events.ItemToScanner -= OnItemToScanner;
+        events.TerminalRequested -= OnTerminalRequested;
+        AllScanned -= OnAllScanned;
+        SaleCompleted -= OnSaleCompleted;
+    }
+
+    protected override void Update()
+    {
+        if (IsLocked && !IsBussy) ManagerLogic();
+        if (Myitems.Count == 0)
+        {
+            SendQueueAwayWhenEmpty();
+            if (IsBussy) EndService();
+        }
+        ShowDirtyHint();
+    }
+
+    /// <summary>Picks the next customer from the queue and starts serving it once it stands at its place.</summary>
+    public void ManagerLogic()
+    {
+        if (Clients.Count > 0 && (UsingCharacter == null || UsingCharacter.IsDestroyed))
+        {
+            for (int i = Clients.Count - 1; i >= 0; i--)
+                if (Clients[i] == null || Clients[i].IsDestroyed || Clients[i].GameObject.IsDestroyed) Clients.RemoveAt(i);
+            UsingCharacter = Clients.Count > 0 ? Clients[0] : null;
+        }
+        if (UsingCharacter?.GameObject.GetComponent<MurvNPC.NPC>() is { IsArrivedCashier: true, ShouldGo: false, IsRemoved: false } npc)
+        {
+            IsBussy = true;
+            StartCoroutine(StartManagementClient(npc));
+        }
+    }
+
+    /// <summary>The service: the step up to the counter, the reach into the basket, and the products onto the counter.</summary>
+    public IEnumerator StartManagementClient(MurvNPC.NPC npc)
+    {
+        ArgumentNullException.ThrowIfNull(npc);
+        _served = npc;
+        _soldNames.Clear();
+        if (Myitems.Count == 0) { EndService(); yield break; }
+        if (npc.Agent is { } agent)
+        {
+            agent.Enabled = false;
+            agent.Velocity = Vector3.Zero;
+        }
+        npc.ShoppingBasket?.GameObject.SetActive(false);
+
+        if (FacePosition != null)
+        {
+            float t = 0f;
+            while (t < 1f)
+            {
+                if (Gone(npc)) { EndService(); yield break; }
+                var at = npc.Transform.Position;
+                var face = FacePosition.Position;
+                if (Vector3.Distance(at, face) < FaceReach) t = 1f;
+                npc.Transform.Position = at + (face - at) * Math.Clamp(t, 0f, 1f);
+                t += Time.DeltaTime / 2f;
+                yield return null;
+            }
+        }
+
+        MurvBackend.StartAnimation(npc.Anim, CustomerNames.MiddlePick, 1f, Enum.AnimationMode.normal);
+        yield return new WaitForSeconds(PickSeconds);
+        if (Gone(npc)) { EndService(); yield break; }
+
+        var (count, more) = ServeProducts();
+        if (count == 0)
+        {
+            // Products stand on the shelves but none has a price yet: nothing to sell this customer.
+            Controller?.ShowHint(CustomerNames.EmptyHint);
+            CompleteCustomer(npc, 0);
+            EndService();
+            yield break;
+        }
+        if (more) npc.morethan1cup = true;
+        Log.Info($"Serving {npc.Name}: {count} products on the counter.");
+    }
+
+    private static bool Gone(MurvNPC.NPC npc) => npc.IsDestroyed || npc.IsRemoved || npc.ShouldGo;
+
+    // ---- the payment ----
+
+    private void OnAllScanned()
+    {
+        if (_served is not { } npc || Gone(npc)) return;
+        npc.PriceTotal = SaleTotal;
+        _soldNames.Clear();
+        foreach (var item in TargetItem_List) _soldNames.Add(item.ItemName);
+        _heldKind = npc.Mode == ModePayement.Cash ? PaymentKind.Cash : PaymentKind.Card;
+        _held = _heldKind == PaymentKind.Cash ? npc.CashHandy : npc.Bankcard;
+        if (_held != null) MakeTappable(_held, _heldKind == PaymentKind.Cash ? CashHandyTemplate : BankcardTemplate);
+        MurvBackend.StartAnimation(npc.Anim, CustomerNames.HoldCard, 1f, Enum.AnimationMode.normal);
+        PromptPayment(_heldKind, _held?.GameObject);
+        Log.Info($"Sale total {CardEntry.TotalText(SaleTotal)} waits for payment by {_heldKind.ToString().ToLowerInvariant()}.");
+    }
+
+    /// <summary>
+    /// The card or cash in the customer's hand gets the store's own model, and a tap area and the tap handler,
+    /// once per customer.
+    /// </summary>
+    private void MakeTappable(Transform held, GameObject? template)
+    {
+        var go = held.GameObject;
+        if (go.GetComponent<Collider>() == null)
+        {
+            var area = go.AddComponent<BoxCollider>();
+            area.Size = HeldTapSize;
+            area.IsTrigger = true;
+        }
+        if (go.GetComponent<CardID>() == null) go.AddComponent<CardID>();
+        if (go.GetComponent<ClickOrTapToExplode>() == null) go.AddComponent<ClickOrTapToExplode>();
+        if (template == null || held.Find(template.Name) != null) return;
+        var model = World.Instantiate(template, held);
+        model.Name = template.Name;
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        // Only the hand's own area answers taps and aims.
+        if (model.GetComponent<Collider>() is { } own) World.Destroy(own);
+        if (model.GetComponent<CardID>() is { } mark) World.Destroy(mark);
+        model.SetActive(true);
+        held.Find("Mesh")?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The customer's card was tapped (or aimed at and used): the terminal opens for the sale's total.</summary>
+    public void TakeBill() => TakePayment(PaymentKind.Card);
+
+    /// <summary>The customer's cash was tapped: the drawer opens for the sale's total.</summary>
+    public void TakeCashBill() => TakePayment(PaymentKind.Cash);
+
+    private void TakePayment(PaymentKind kind)
+    {
+        if (!IsLocked || _paying || _held == null || kind != _heldKind || _served == null) return;
+        _paying = true;
+        if (_held.GetComponent<Outline>() is { } outline) outline.Enabled = false;
+        _held.GameObject.SetShown(false);
+        Log.Info($"Payment by {kind.ToString().ToLowerInvariant()} taken for {CardEntry.TotalText(SaleTotal)}.");
+        if (kind == PaymentKind.Card) TakeCardPayment(SaleTotal);
+        else TakeCashPayment(SaleTotal);
+    }
+
+    void ICheckoutTaps.MoveItemToScan(GameObject product) => OnItemToScanner(product);
+
+    private void OnItemToScanner(GameObject product)
+    {
+        if (product != null && !product.IsDestroyed && product.GetComponent<ItemInfo>() is { } item) MoveItemToScan(item);
+    }
+
+    // The use key on the held card or cash: which one decides the payment.
+    private void OnTerminalRequested() => TakePayment(_heldKind);
+
+    private void OnSaleCompleted(SaleReceipt receipt)
+    {
+        StoreEvents.Of(World).RaiseSaleBooked(_soldNames, receipt.Total);
+        Log.Info($"Sale paid by {receipt.Kind.ToString().ToLowerInvariant()}: {CardEntry.TotalText(receipt.Total)} for {receipt.Products} products.");
+        if (_served is { } npc && !npc.IsDestroyed) CompleteCustomer(npc, receipt.Products);
+        EndService();
+    }
+
+    /// <summary>Back to idle: nobody served, nothing on the counter, no payment waiting.</summary>
+    private void EndService()
+    {
+        if (_held != null && !_held.IsDestroyed)
+        {
+            if (_held.GetComponent<Outline>() is { } outline) outline.Enabled = false;
+            _held.GameObject.SetShown(false);
+        }
+        _held = null;
+        _paying = false;
+        _served = null;
+        _soldNames.Clear();
+        IsBussy = false;
+        if (UsingCharacter != null && (UsingCharacter.IsDestroyed || !Clients.Contains(UsingCharacter))) UsingCharacter = null;
+        if (Flags is { } flags)
+        {
+            flags.IsBusyWithItems = false;
+            flags.IsCheckingMethode = false;
+        }
+    }
+
+    // ---- the dirty hint ----
+
+    /// <summary>
+    /// Too many cups on the tables: the dirty hint, written once when it comes and again after each sale while
+    /// it holds. While a customer is served the service's own hints keep the line.
+    /// </summary>
+    private void ShowDirtyHint()
+    {
+        int cups = 0;
+        foreach (var cup in EmptyCup_List)
+            if (cup != null && !cup.IsDestroyed) cups++;
+        if (cups <= DirtyCupLimit || IsBussy)
+        {
+            _dirtyShown = false;
+            return;
+        }
+        if (_dirtyShown) return;
+        Controller?.ShowHint(DirtyHint);
+        _dirtyShown = true;
+    }
+}
