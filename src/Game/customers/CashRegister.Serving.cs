@@ -13,9 +13,9 @@ namespace Quillane.Game.Customers;
 public partial class CashRegister : ICheckoutTaps
 {
     /// <summary>A service is under way: a customer is at the counter, from the step up to the payment.</summary>
-    public bool IsBussy;
+    public bool IsBussy { get; set; }
     /// <summary>Where the served customer stands, across the counter from the cashier.</summary>
-    public Transform? FacePosition;
+    public Transform? FacePosition { get; set; }
 
     public const float FaceReach = 0.2f;
     public const float PickSeconds = 1.5f;
@@ -127,6 +127,7 @@ public partial class CashRegister : ICheckoutTaps
             yield break;
         }
         if (more) npc.morethan1cup = true;
+        while (Flags is { IsBusyWithItems: false } && !Gone(npc)) yield return null;
         Log.Info($"Serving {npc.Name}: {count} products on the counter.");
     }
 
@@ -189,14 +190,19 @@ public partial class CashRegister : ICheckoutTaps
         _held.GameObject.SetShown(false);
         Log.Info($"Payment by {kind.ToString().ToLowerInvariant()} taken for {CardEntry.TotalText(SaleTotal)}.");
         if (kind == PaymentKind.Card) TakeCardPayment(SaleTotal);
-        else TakeCashPayment(SaleTotal);
+        else
+        {
+            TakeCashPayment(SaleTotal);
+            if (Drawer != null) Log.Info($"Change due {NumberText.F2(Drawer.ChangeDueCents / 100f)}.");
+        }
     }
 
     void ICheckoutTaps.MoveItemToScan(GameObject product) => OnItemToScanner(product);
 
     private void OnItemToScanner(GameObject product)
     {
-        if (product != null && !product.IsDestroyed && product.GetComponent<ItemInfo>() is { } item) MoveItemToScan(item);
+        if (product == null || product.IsDestroyed || product.GetComponent<ItemInfo>() is not { } item) return;
+        if (!MoveItemToScan(item)) Log.Info($"Not scanned: {product.Name} is not one of this sale's products on the counter.");
     }
 
     // The use key on the held card or cash: which one decides the payment.

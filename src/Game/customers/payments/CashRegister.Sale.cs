@@ -192,6 +192,7 @@ public partial class CashRegister
         if (item.GetComponent<Collider>() is { } collider) collider.Enabled = false;
         SaleTotal += item.Priceitem;
         ShowTotal(SaleTotal);
+        Log.Info($"Scanned {item.ItemName}: {CardEntry.TotalText(SaleTotal)}$ so far.");
         yield return WaitForEndOfFrame.Instance;
         CashItems.Add(item.Transform);
         foreach (var place in Slots)
