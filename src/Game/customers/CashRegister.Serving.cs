@@ -22,8 +22,8 @@ public partial class CashRegister : ICheckoutTaps
     /// <summary>More cups than this left on the tables and the store counts as dirty.</summary>
     public const int DirtyCupLimit = 5;
     public const string DirtyHint = "Shop is dirty clean the tables !";
-    /// <summary>Room around a held card or cash that answers a tap, metres: it is tapped from across the counter.</summary>
-    public static readonly Vector3 HeldTapSize = new(0.3f, 0.3f, 0.3f);
+    /// <summary>Room around the card or cash on the counter that answers a tap or an aim, metres.</summary>
+    public static readonly Vector3 HeldTapSize = new(0.25f, 0.16f, 0.2f);
 
     private MurvNPC.NPC? _served;
     private Transform? _held;
@@ -36,7 +36,7 @@ public partial class CashRegister : ICheckoutTaps
     /// <summary>The customer being served, from the step up to the payment.</summary>
     public MurvNPC.NPC? Served => _served;
 
-    /// <summary>The card or cash the served customer holds out, while it waits for the player's tap.</summary>
+    /// <summary>The card or cash the served customer has laid on the counter, while it waits for the player's tap.</summary>
     public Transform? HeldPayment => _paying ? null : _held;
 
     protected override void Start()
@@ -142,38 +142,28 @@ public partial class CashRegister : ICheckoutTaps
         _soldNames.Clear();
         foreach (var item in TargetItem_List) _soldNames.Add(item.ItemName);
         _heldKind = npc.Mode == ModePayement.Cash ? PaymentKind.Cash : PaymentKind.Card;
-        _held = _heldKind == PaymentKind.Cash ? npc.CashHandy : npc.Bankcard;
-        if (_held != null) MakeTappable(_held, _heldKind == PaymentKind.Cash ? CashHandyTemplate : BankcardTemplate);
+        // The customer shows it in hand and lays it on the counter, where the player takes it.
+        (_heldKind == PaymentKind.Cash ? npc.CashHandy : npc.Bankcard)?.GameObject.SetShown(true);
+        _held = LayOnCounter(_heldKind == PaymentKind.Cash ? CashHandyTemplate : BankcardTemplate);
         MurvBackend.StartAnimation(npc.Anim, CustomerNames.HoldCard, 1f, Enum.AnimationMode.normal);
         PromptPayment(_heldKind, _held?.GameObject);
         Log.Info($"Sale total {CardEntry.TotalText(SaleTotal)} waits for payment by {_heldKind.ToString().ToLowerInvariant()}.");
     }
 
     /// <summary>
-    /// The card or cash in the customer's hand gets the store's own model, and a tap area and the tap handler,
-    /// once per customer.
+    /// The card or cash as the customer lays it on the counter's first place: the store's own model, with a tap
+    /// area a little larger than itself (it is aimed at from behind the counter) and the tap handler.
     /// </summary>
-    private void MakeTappable(Transform held, GameObject? template)
+    private Transform? LayOnCounter(GameObject? template)
     {
-        var go = held.GameObject;
-        if (go.GetComponent<Collider>() == null)
-        {
-            var area = go.AddComponent<BoxCollider>();
-            area.Size = HeldTapSize;
-            area.IsTrigger = true;
-        }
-        if (go.GetComponent<CardID>() == null) go.AddComponent<CardID>();
-        if (go.GetComponent<ClickOrTapToExplode>() == null) go.AddComponent<ClickOrTapToExplode>();
-        if (template == null || held.Find(template.Name) != null) return;
-        var model = World.Instantiate(template, held);
-        model.Name = template.Name;
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalRotation = Quaternion.Identity;
-        // Only the hand's own area answers taps and aims.
-        if (model.GetComponent<Collider>() is { } own) World.Destroy(own);
-        if (model.GetComponent<CardID>() is { } mark) World.Destroy(mark);
-        model.SetActive(true);
-        held.Find("Mesh")?.GameObject.SetActive(false);
+        if (template == null || Slots.Length == 0 || Slots[0] == null) return null;
+        var token = World.Instantiate(template, Slots[0].Position, Slots[0].Rotation);
+        token.Name = template.Name;
+        if (token.GetComponent<BoxCollider>() is { } area) area.Size = Vector3.Max(area.Size, HeldTapSize);
+        if (token.GetComponent<CardID>() == null) token.AddComponent<CardID>();
+        if (token.GetComponent<ClickOrTapToExplode>() == null) token.AddComponent<ClickOrTapToExplode>();
+        token.SetActive(true);
+        return token.Transform;
     }
 
     /// <summary>The customer's card was tapped (or aimed at and used): the terminal opens for the sale's total.</summary>
@@ -219,11 +209,10 @@ public partial class CashRegister : ICheckoutTaps
     /// <summary>Back to idle: nobody served, nothing on the counter, no payment waiting.</summary>
     private void EndService()
     {
-        if (_held != null && !_held.IsDestroyed)
-        {
-            if (_held.GetComponent<Outline>() is { } outline) outline.Enabled = false;
-            _held.GameObject.SetShown(false);
-        }
+        if (_held != null && !_held.IsDestroyed) World.Destroy(_held.GameObject);
+        if (_served is { IsDestroyed: false } npc)
+            foreach (var hand in (ReadOnlySpan<Transform?>)[npc.Bankcard, npc.CashHandy])
+                hand?.GameObject.SetShown(false);
         _held = null;
         _paying = false;
         _served = null;
