@@ -87,10 +87,13 @@ public sealed class StoreEvents : IWorldService
     public event Action<GameObject>? ItemToScanner;
     /// <summary>The player asks for the card terminal for the customer at the counter.</summary>
     public event Action? TerminalRequested;
+    /// <summary>A customer's sale was paid: the names of the products sold and the amount taken.</summary>
+    public event Action<IReadOnlyList<string>, float>? SaleBooked;
 
     public void RaiseCoffeeCupCreated(GameObject cup) => CoffeeCupCreated?.Invoke(cup);
     public void RaiseItemToScanner(GameObject item) => ItemToScanner?.Invoke(item);
     public void RaiseTerminalRequested() => TerminalRequested?.Invoke();
+    public void RaiseSaleBooked(IReadOnlyList<string> products, float total) => SaleBooked?.Invoke(products, total);
 }
 
 /// <summary>Something the player can pick by touching it: a click, or a left click at the crosshair.</summary>

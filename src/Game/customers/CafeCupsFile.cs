@@ -38,7 +38,7 @@ public sealed class GameObjectDataList
 /// "gameObjectsData.json" in the data folder. Saved at every focus loss and at quit (with or without customers in
 /// the scene), loaded once per run. Lives beside the checkout, whose cup list it keeps.
 /// </summary>
-public sealed class CafeCupsFile : Behaviour
+public sealed class CafeCupsFile : Behaviour, ICupStore
 {
     /// <summary>More cups than this in one file are not restored (the file is damaged or not ours).</summary>
     public const int MaxCups = 256;
@@ -118,9 +118,13 @@ public sealed class CafeCupsFile : Behaviour
         if (Register != null) SaveGameObjectsToJson(Register.EmptyCup_List);
     }
 
+    /// <summary>The cleaning calls this right after clearing cups: written at once, so they stay gone after a restart.</summary>
+    public void SaveCups(IReadOnlyList<GameObject> cups) => SaveGameObjectsToJson(cups);
+
     /// <summary>One record per live cup, in list order, written to the file.</summary>
-    public void SaveGameObjectsToJson(List<GameObject> cups)
+    public void SaveGameObjectsToJson(IReadOnlyList<GameObject> cups)
     {
+        ArgumentNullException.ThrowIfNull(cups);
         var list = new GameObjectDataList();
         foreach (var cup in cups)
             if (cup != null && !cup.IsDestroyed) list.gameObjectDataList.Add(new GameObjectData(cup.Name, cup.Transform.Position, cup.Transform.Rotation));

@@ -7,8 +7,8 @@ namespace Quillane.Game.Customers;
 public partial class CashRegister
 {
     /// <summary>The player stands at the counter.</summary>
-    public bool IsLocked;
+    public bool IsLocked { get; set; }
 
     /// <summary>Cups left on the café tables, waiting to be cleaned.</summary>
-    public List<GameObject> EmptyCup_List = new();
+    public List<GameObject> EmptyCup_List { get; } = new();
 }

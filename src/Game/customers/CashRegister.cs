@@ -9,5 +9,5 @@ namespace Quillane.Game.Customers;
 /// </summary>
 public partial class CashRegister : Behaviour
 {
-    public List<ItemInfo> Myitems = new();
+    public List<ItemInfo> Myitems { get; } = new();
 }

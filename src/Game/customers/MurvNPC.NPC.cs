@@ -253,6 +253,7 @@ public partial class MurvNPC
         public IEnumerator ControllerShopSystem()
         {
             IsArrivedCashier = true;
+            Log.Info($"Customer {Name} waits at the counter.");
             yield return WaitForEndOfFrame.Instance;
         }
 

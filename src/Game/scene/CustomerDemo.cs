@@ -14,8 +14,8 @@ namespace Quillane.Game.Scene;
 /// Starts the store with people already about, for the bench and screenshots: the store door open, a café table
 /// in the corner when none stands, the stock list filled from the shelves, and the given number of customers
 /// spread along their way: one already served and heading for the table, the others at the window. A stand-in
-/// cashier serves the queue head now and then (one product each), so the queue
-/// moves and the table stays busy.
+/// cashier serves the queue head now and then (one product each) while the player is away from the counter, so
+/// the queue moves and the table stays busy; at the counter the player serves.
 /// </summary>
 public static class CustomerDemo
 {
@@ -110,7 +110,7 @@ public static class CustomerDemo
             _clock += Time.DeltaTime;
             if (_clock < ServeEvery) return;
             var register = FindFirstObjectByType<CashRegister>();
-            if (register == null || register.QueueHead() is not { } head) return;
+            if (register == null || register.IsLocked || register.IsBussy || register.QueueHead() is not { } head) return;
             _clock = 0f;
             register.CompleteCustomer(head, 1);
         }

@@ -7,9 +7,9 @@ namespace Quillane.Tests.Checkout;
 /// <summary>The real store with milk on the left shelf's first group at a set price, and its checkout.</summary>
 public sealed class CheckoutFixture
 {
-    public CheckoutFixture(int milk = 12, string? price = "3.5", int seed = 1, bool scriptedKeys = true)
+    public CheckoutFixture(int milk = 12, string? price = "3.5", int seed = 1, bool scriptedKeys = true, string? dataFolder = null)
     {
-        Store = new StoreFixture();
+        Store = new StoreFixture(dataFolder: dataFolder);
         Store.World.Random.Reseed(seed);
         Group = Store.LeftShelfGroup();
         if (milk > 0)

@@ -141,7 +141,7 @@ public sealed class CleaningServiceTests
     public void TheFloorCleanerClearsEveryCupForOneFeeAndKeepsTheCleanStoreAtOnce()
     {
         var (f, services) = Open(6f, 180f);
-        var store = f.World.CreateObject("Cups").AddComponent<CupStoreProbe>();
+        var store = Probe<CupStoreProbe, CafeCupsFile>(f);
         var cups = LeaveCups(f, 5);
         services.btn[1]!.Press();
         f.Host.Step();
@@ -167,7 +167,7 @@ public sealed class CleaningServiceTests
     public void ATappedCupIsClearedWithAPuffAndTheCupsAreKeptAtOnce(string name, bool atCounter, bool cleared)
     {
         var f = new StoreFixture();
-        var store = f.World.CreateObject("Cups").AddComponent<CupStoreProbe>();
+        var store = Probe<CupStoreProbe, CafeCupsFile>(f);
         var cup = LeaveCups(f, 2, name)[0];
         var tap = cup.AddComponent<ClickOrTapToExplode>();
         f.Player.BOOL!.IsLocked = atCounter;
@@ -192,7 +192,7 @@ public sealed class CleaningServiceTests
     public void AtTheCounterTappingTheCashOrCardStartsThePaymentAndAProductGoesToTheScanner(string name, bool atCounter, string started)
     {
         var f = new StoreFixture();
-        var checkout = f.World.CreateObject("Checkout").AddComponent<CheckoutProbe>();
+        var checkout = Probe<CheckoutProbe, CashRegister>(f);
         var go = f.World.CreateObject(name);
         go.Tag = ItemInfo.CoffeeCupTag;
         go.AddComponent<ItemInfo>().ItemName = name;
@@ -204,6 +204,14 @@ public sealed class CleaningServiceTests
         Assert.Equal(started, string.Join(",", checkout.Calls));
         if (started is "cash" or "card") Assert.Equal("", f.Controller.NotifyUser!.Value);
         Assert.False(go.IsDestroyed);
+    }
+
+    /// <summary>The probe takes the place of the store's own implementer, which would be found first.</summary>
+    private static TProbe Probe<TProbe, TReal>(StoreFixture f) where TProbe : Behaviour, new() where TReal : Behaviour
+    {
+        foreach (var real in f.World.FindObjectsByType<TReal>(includeInactive: true)) f.World.Destroy(real);
+        f.Host.Step();
+        return f.World.CreateObject(typeof(TProbe).Name).AddComponent<TProbe>();
     }
 
     private sealed class CupStoreProbe : Behaviour, ICupStore

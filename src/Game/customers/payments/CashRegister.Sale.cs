@@ -190,8 +190,11 @@ public partial class CashRegister
         if (item.IsDestroyed) yield break;
         item.Transform.SetParent(null, worldPositionStays: true);
         if (item.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        // The use button may still be bound to this product from its flight: the next aim binds it afresh.
+        MurvCharacter.Hide(Controller?.LinkerController?.BtnInteract);
         SaleTotal += item.Priceitem;
         ShowTotal(SaleTotal);
+        Log.Info($"Scanned {item.ItemName}: {CardEntry.TotalText(SaleTotal)}$ so far.");
         yield return WaitForEndOfFrame.Instance;
         CashItems.Add(item.Transform);
         foreach (var place in Slots)

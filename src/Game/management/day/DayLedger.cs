@@ -61,6 +61,8 @@ public sealed class DayLedger : IWorldService, IWorldAware
     {
         _world = world;
         _dayStartedAt = world.Time.TimeSinceStart;
+        // The checkout books its sales through the store's events.
+        StoreEvents.Of(world).SaleBooked += (products, total) => AddSale(products, total);
     }
 
     public void AddSale(IEnumerable<string> products, float total) => AddSale(products, total, DayElapsed);

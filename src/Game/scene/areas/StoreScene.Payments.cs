@@ -37,6 +37,8 @@ public static partial class StoreScene
         register.TotalBillCanvas = screen;
         register.PriceTotal = screen?.Find("Total")?.GameObject.GetComponent<Text>();
         register.CameraReference = checkout.Find(PaymentViewName);
+        // The served customer steps up from the queue's head to the counter's front.
+        register.FacePosition = Point(checkout, "FacePosition", StoreLayout.ServedCustomer);
         if (register.CameraReference is { } view)
         {
             // Over the cashier's shoulder, down onto the terminal, the change area and the register's screen.
