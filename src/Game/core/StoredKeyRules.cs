@@ -33,6 +33,7 @@ public static class StoredKeyRules
             .Text(MurvRef.ContainerGamePlay, 8 << 20)
             .Int(FirstUseKey, 0, int.MaxValue, fallback: 1)
             .Int(GameNames.Keys.FirstPlay, 0, int.MaxValue, fallback: 1)
+            .Int(GameNames.Keys.StaffCashier, 0, 1)
             .Text(MurvBackend.ModeGameLauncher, 16, fallback: "done")
             .Text(MurvBackend.MusicId, 8)
             .Text(MurvBackend.SoundID, 8)
