@@ -76,6 +76,7 @@ public partial class SideCashier
         ArgumentNullException.ThrowIfNull(customer);
         IsBusy = true;
         if (Register is { } register) ShelfReservation.Take(register, customer.Items, Slots.Length, World.Random, _taken);
+        Log.Info($"Employee serving {customer.Name}: {customer.Items.Count} products.");
         float total = 0f;
         for (int i = 0; i < customer.Items.Count; i++)
         {
