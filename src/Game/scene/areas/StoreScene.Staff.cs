@@ -29,8 +29,8 @@ public static partial class StoreScene
     public const string StaffFile = "staff.json";
 
     /// <summary>The second counter, east of the main one; its customers stand on its north side like at the main one.</summary>
-    public static readonly Vector3 StaffCounter = new(29.6f, StoreLayout.FloorY, -3.6f);
-    public static readonly Vector3 StaffCounterSize = new(2.0f, 1.05f, 0.7f);
+    public static readonly Vector3 StaffCounter = new(28.0f, StoreLayout.FloorY, -3.6f);
+    public static readonly Vector3 StaffCounterSize = new(1.8f, 1.05f, 0.7f);
     public const int StaffCounterPlaces = 4;
 
     private static readonly JsonSerializerOptions StaffJson = new()
