@@ -28,9 +28,12 @@ public static partial class StoreScene
 {
     public const string StaffFile = "staff.json";
 
-    /// <summary>The second counter, east of the main one; its customers stand on its north side like at the main one.</summary>
-    public static readonly Vector3 StaffCounter = new(28.0f, StoreLayout.FloorY, -3.6f);
-    public static readonly Vector3 StaffCounterSize = new(1.8f, 1.05f, 0.7f);
+    /// <summary>
+    /// The second counter, east of the main one, between the ways to the laptop and to the back door; its customers
+    /// stand on its north side as at the main one.
+    /// </summary>
+    public static readonly Vector3 StaffCounter = new(28.75f, StoreLayout.FloorY, -3.6f);
+    public static readonly Vector3 StaffCounterSize = new(1.7f, 1.05f, 0.7f);
     public const int StaffCounterPlaces = 4;
 
     private static readonly JsonSerializerOptions StaffJson = new()
@@ -102,8 +105,8 @@ public static partial class StoreScene
         // A small register and a hand scanner on its stand.
         body.Box(new Vector3(0.6f, size.Y + 0.09f, -0.1f), new Vector3(0.38f, 0.18f, 0.34f), Hex("#2F3437"));
         body.Box(new Vector3(0.6f, size.Y + 0.32f, -0.18f), new Vector3(0.34f, 0.22f, 0.04f), Hex("#1B1E22"), new Vector3(-10, 0, 0));
-        body.Box(new Vector3(-0.75f, size.Y + 0.01f, -0.15f), new Vector3(0.3f, 0.02f, 0.26f), Hex("#1F2326"));
-        body.Box(new Vector3(-0.75f, size.Y + 0.022f, -0.15f), new Vector3(0.2f, 0.005f, 0.04f), Hex("#FF5A4A"));
+        body.Box(new Vector3(-0.62f, size.Y + 0.01f, -0.15f), new Vector3(0.3f, 0.02f, 0.26f), Hex("#1F2326"));
+        body.Box(new Vector3(-0.62f, size.Y + 0.022f, -0.15f), new Vector3(0.2f, 0.005f, 0.04f), Hex("#FF5A4A"));
         body.Emit(area, "StaffCounterMesh");
         // Named as a wall, so a furniture ghost refuses to overlap it.
         Block(area, "wall_staffcounter", new Vector3(0, size.Y / 2, 0), size);
