@@ -90,6 +90,8 @@ public static class GameNames
         public const string ComputerOpened = "PanelComputer";
         /// <summary>The delivery under way.</summary>
         public const string Delivery = "DeliveryInProcess";
+        /// <summary>1 once the employee cashier is hired.</summary>
+        public const string StaffCashier = "StaffCashier";
 
         /// <summary>All keys above, the colour prefix expanded to its four channels.</summary>
         public static readonly IReadOnlyList<string> All =
@@ -97,7 +99,7 @@ public static class GameNames
             FirstUse, Cash, StoreLevel, LevelPicked, Color + "r", Color + "g", Color + "b", Color + "a",
             Resolution, LookX, LookY, CashierLook, Music, Sound, Effect, Launcher, StoreName, ExpandBoxOne,
             ExpandBoxTwo, PlacedObjects, FirstPlay, FirstBool, Privacy, JsonLoaded, LicenceCount, ComputerOpened,
-            Delivery,
+            Delivery, StaffCashier,
         ];
     }
 

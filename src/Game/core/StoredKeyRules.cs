@@ -36,10 +36,11 @@ public static class StoredKeyRules
             .Int(GameNames.Keys.FirstBool, 0, int.MaxValue, fallback: 1)
             // A damaged consent asks again rather than counting as given.
             .Int(GameNames.Keys.Privacy, 0, int.MaxValue)
+            .Int(GameNames.Keys.StaffCashier, 0, 1)
             .Text(MurvBackend.ModeGameLauncher, 16, fallback: "done")
             .Text(MurvBackend.MusicId, 8)
-            .Text(MurvBackend.SoundID, 8)
-            .Text(MurvBackend.Effectid, 8);
+            .Float(MurvBackend.SoundID, 0f, 1f)
+            .Float(MurvBackend.Effectid, 0f, 1f);
         // The settings sliders and the store's colour: each runs from 0 to 1.
         foreach (var key in new[] { MurvRef.ValueResolution, MurvRef.ValueLookX, MurvRef.ValueLookY, MurvRef.ValueCashier })
             s.Float(key, 0f, 1f);

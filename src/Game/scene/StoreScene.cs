@@ -83,6 +83,7 @@ public static partial class StoreScene
         OnCustomersBuilt(built);
         OnPaymentsBuilt(built);
         OnUpkeepBuilt(built);
+        OnStaffBuilt(built, dataFolder);
         SettingsPage.Build(world, hud, built);
         Activate(built);
         TutorialObjects.Build(world, hud, built);

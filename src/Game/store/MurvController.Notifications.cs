@@ -36,6 +36,7 @@ public partial class MurvController
         var label = copy.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null) label.Value = text;
         copy.SetActive(true);
+        Log.Info($"Notice shown: {text}");
         Destroy(copy, Random.Range(NoticeMinLife, NoticeMaxLife));
     }
 

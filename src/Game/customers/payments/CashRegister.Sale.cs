@@ -261,18 +261,32 @@ public partial class CashRegister
     /// <summary>Takes the sold products out of the stock list and empties their shelf slots, saving the slot records.</summary>
     public void RemoveProduct()
     {
-        foreach (var item in TargetItem_List) Myitems.Remove(item);
-        for (int i = 0; i < lastItem.Count; i++)
-        {
-            var group = lastItem[i];
-            if (group == null || group.IsDestroyed) continue;
-            group.TakeItem(lastSlot[i]);
-            group.UpdateShelfData();
-        }
+        RemoveSold(TargetItem_List, lastItem, lastSlot);
         TargetItem_List.Clear();
         lastItem.Clear();
         lastSlot.Clear();
         _scanned.Clear();
+    }
+
+    /// <summary>
+    /// Takes sold products out of the stock list and empties the shelf slots they stood in (group and slot given
+    /// in the same order), saving the slot records. Shared by every counter that sells from the shelves.
+    /// </summary>
+    public void RemoveSold(IEnumerable<ItemInfo> sold, IReadOnlyList<TriggerShelf?> groups, IReadOnlyList<Transform?> slots)
+    {
+        ArgumentNullException.ThrowIfNull(sold);
+        ArgumentNullException.ThrowIfNull(groups);
+        ArgumentNullException.ThrowIfNull(slots);
+        foreach (var item in sold) Myitems.Remove(item);
+        for (int i = 0; i < groups.Count && i < slots.Count; i++)
+        {
+            var group = groups[i];
+            if (group == null || group.IsDestroyed || slots[i] is not { } slot) continue;
+            group.TakeItem(slot);
+            // A group this counter's own sale in progress took products from keeps their slot records (they are
+            // not sold yet) until that sale completes.
+            if (ReferenceEquals(groups, lastItem) || !lastItem.Contains(group)) group.UpdateShelfData();
+        }
     }
 
     internal void ShowBillView(int child, bool shown)

@@ -23,13 +23,7 @@ public static partial class StoreScene
         var col = counter.AddComponent<BoxCollider>();
         col.Center = new Vector3(0, CounterSize.Y / 2, 0);
         col.Size = CounterSize;
-        var body = new MeshBatch();
-        body.Box(new Vector3(0, CounterSize.Y / 2 - 0.03f, 0), CounterSize - new Vector3(0.06f, 0.06f, 0.06f), Hex("#7A4E33"));
-        body.Box(new Vector3(0, CounterSize.Y - 0.03f, 0), CounterSize with { Y = 0.06f } + new Vector3(0.08f, 0, 0.1f), Hex("#EDE3D3"));
-        body.Box(new Vector3(0, 0.05f, 0), CounterSize with { Y = 0.1f } - new Vector3(0.1f, 0, 0.1f), Hex("#3E2A1E"));
-        // Panelled front on the customers' side.
-        for (int i = 0; i < 5; i++)
-            body.Box(new Vector3(-CounterSize.X / 2 + 0.42f + i * 0.84f, CounterSize.Y / 2, CounterSize.Z / 2 + 0.005f), new Vector3(0.7f, CounterSize.Y - 0.3f, 0.02f), Hex("#8C5C3D"));
+        var body = CounterBody(CounterSize, panels: 5);
         body.Emit(counter.Transform, "CounterMesh");
         var front = new MeshBatch(instanceBoxes: false);
         front.Box(new Vector3(0, CounterSize.Y - 0.16f, CounterSize.Z / 2 + 0.02f), new Vector3(CounterSize.X - 0.1f, 0.1f, 0.02f), Color.White);

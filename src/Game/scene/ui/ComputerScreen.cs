@@ -384,7 +384,7 @@ public static class ComputerScreen
         entry.GameObject.SetActive(false);
     }
 
-    private static RectTransform OwnedMark(Transform parent, string name, string text)
+    internal static RectTransform OwnedMark(Transform parent, string name, string text)
     {
         var mark = Panel(parent, name, new Color(0.86f, 0.95f, 0.87f), 12);
         var check = Picture(mark.Transform, "Check", SpriteRegistry.Check, HudBuilder.Leaf);
@@ -417,7 +417,7 @@ public static class ComputerScreen
     }
 
     /// <summary>A tab under its own holder (the holder's name marks a built list) and its list; the list's content is the container.</summary>
-    private static (Button Tab, ScrollRect List) TabAndList(Transform screen, Transform tabs, string holderName, string title, bool shown)
+    internal static (Button Tab, ScrollRect List) TabAndList(Transform screen, Transform tabs, string holderName, string title, bool shown)
     {
         var holder = Node(tabs, holderName);
         holder.SizeDelta = new Vector2(240, 60);
