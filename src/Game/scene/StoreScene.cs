@@ -86,6 +86,7 @@ public static partial class StoreScene
         SettingsPage.Build(world, hud, built);
         Activate(built);
         SceneBindings.Check(world, catalogue);
+        AdsScene.BuildIfWanted(world);
         // The walk-through and the ad manager are found once, here; the components read them from the seams.
         GameSeams.Of(world).Resolve(world);
         world.Service<LastBuild>().Built = built;
