@@ -46,13 +46,14 @@ public sealed class HouseAd
         if (!CanShowAd())
         {
             FailedToOpen?.Invoke(IsDestroyed ? "The ad was destroyed." : "The ad was already shown.");
+            Network?.Tell(this, "failed");
             return;
         }
         _reward = reward;
         WasShown = true;
         IsShowing = true;
-        Opened?.Invoke();
-        ImpressionRecorded?.Invoke();
+        Opened?.Invoke(); Network?.Tell(this, "opened");
+        ImpressionRecorded?.Invoke(); Network?.Tell(this, "impression");
         Network?.Present(this);
     }
 
@@ -65,7 +66,7 @@ public sealed class HouseAd
         r?.Invoke();
     }
 
-    public void Click() { if (IsShowing) Clicked?.Invoke(); }
+    public void Click() { if (IsShowing) { Clicked?.Invoke(); Network?.Tell(this, "clicked"); } }
 
     /// <summary>The card was dismissed.</summary>
     public void Close()
@@ -74,6 +75,7 @@ public sealed class HouseAd
         IsShowing = false;
         _reward = null;
         Closed?.Invoke();
+        Network?.Tell(this, "closed");
     }
 
     /// <summary>Drops the ad; a showing ad is closed first, so its closed event always comes.</summary>
@@ -159,6 +161,11 @@ public sealed class HouseAdNetwork : IWorldService, IWorldAware
 
     internal void Present(HouseAd ad) => Presenting?.Invoke(ad);
 
+    /// <summary>Every full-screen ad event as it happens ("opened", "impression", "clicked", "closed", "failed").</summary>
+    public event Action<HouseAd, string>? Happened;
+
+    internal void Tell(HouseAd ad, string what) => Happened?.Invoke(ad, what);
+
     /// <summary>The app came back from being minimised, or went away.</summary>
     public event Action<AppState>? AppStateChanged;
 
@@ -179,11 +186,10 @@ public sealed class HouseAdNetwork : IWorldService, IWorldAware
     {
         ArgumentNullException.ThrowIfNull(done);
         LoadsRequested++;
-        bool fail = Fails();
         int creative = _creative++ % Creatives;
         _pending.Add((_now + LoadDelay, () =>
         {
-            if (fail) done(null, NoFillError);
+            if (Fails()) done(null, NoFillError);
             else done(new HouseAd(kind, unitId, creative) { Network = this }, null);
         }));
     }
@@ -199,8 +205,7 @@ public sealed class HouseAdNetwork : IWorldService, IWorldAware
     internal void LoadBanner(HouseBanner banner)
     {
         LoadsRequested++;
-        bool fail = Fails();
-        _pending.Add((_now + LoadDelay, () => banner.Complete(fail ? NoFillError : null)));
+        _pending.Add((_now + LoadDelay, () => banner.Complete(Fails() ? NoFillError : null)));
     }
 
     private bool Fails() => FailureRate > 0 && _random.NextDouble() < FailureRate;
