@@ -116,6 +116,24 @@ public static class AdsScene
         return manager;
     }
 
+    /// <summary>The settings switch of the local event log, with where its file is beside it.</summary>
+    public static void BindEventLogSwitch(World world, Button button)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(button);
+        bool On() => world.Prefs.GetInt(GameNames.Consent.EventLogSwitch, 1) != 0;
+        SettingsScreen.ShowSwitch(button, On());
+        button.OnClick.AddListener(() =>
+        {
+            world.Prefs.SetInt(GameNames.Consent.EventLogSwitch, On() ? 0 : 1);
+            SettingsScreen.ShowSwitch(button, On());
+        });
+        var where = Label(button.Transform.Parent!, "EventLogFile", HouseAnalytics.Of(world).Log.Path, 16, TextAnchor.MiddleLeft, new Color(0.45f, 0.36f, 0.28f));
+        where.Wrap = true;
+        where.BestFit = true;
+        where.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(470, 0), new Vector2(200, 56), new Vector2(0, 0.5f));
+    }
+
     private static void StoreStart(AdsRegistry registry)
     {
         registry.Manager?.ShowBannerAd();
