@@ -21,7 +21,6 @@ public sealed class HouseAdCard : Behaviour
 
     public GameObject? Card;
     public Text? Title, Tip, Countdown;
-    public Button? Close;
 
     public HouseAd? Showing { get; private set; }
     public float Remaining { get; private set; }
@@ -32,8 +31,6 @@ public sealed class HouseAdCard : Behaviour
     protected override void Awake()
     {
         HouseAdNetwork.Of(World).Presenting += Present;
-        Close?.OnClick.AddListener(Dismiss);
-        Card.SetShownSafe(false);
     }
 
     protected override void OnDestroy() => HouseAdNetwork.Of(World).Presenting -= Present;
@@ -61,7 +58,6 @@ public sealed class HouseAdCard : Behaviour
     protected override void Update()
     {
         if (Showing == null) return;
-        if (World.FindService<Input>()?.GetKeyDown(Key.Escape) == true) { Dismiss(); return; }
         if (Showing.Kind != HouseAdKind.Rewarded || RewardPaid) return;
         Remaining = MathF.Max(0f, Remaining - Time.UnscaledDeltaTime);
         if (Remaining <= 0f)
@@ -71,6 +67,12 @@ public sealed class HouseAdCard : Behaviour
             Log.Info("House ad reward earned");
         }
         ShowCountdown();
+    }
+
+    // Esc is read after every Update, so the pause menu has already seen the card up and leaves this press alone.
+    protected override void LateUpdate()
+    {
+        if (Showing != null && World.FindService<Input>()?.GetKeyDown(Key.Escape) == true) Dismiss();
     }
 
     private void ShowCountdown()

@@ -103,7 +103,7 @@ public static class AdsScene
         view.Title = title;
         view.Tip = tip;
         view.Countdown = countdown;
-        view.Close = close;
+        close.OnClick.AddListener(view.Dismiss);
         go.AddComponent<HouseBannerStrip>().Strip = top;
         var rectView = go.AddComponent<HouseBannerStrip>();
         rectView.Size = HouseAdKind.MediumRectangle;
