@@ -51,5 +51,17 @@ public class StoreAdRequestTests
         host.RunSeconds(1f);
         Assert.Equal(shown, card.Showing?.Kind == HouseAdKind.Interstitial);
         Assert.False(ads.AdLoading_Panel.ActiveSelf);
+        if (!shown) return;
+
+        // Esc closes the card alone: the pause menu stays shut and game time runs as before.
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        var keys = new ScriptedInputDevice();
+        host.World.Service<Input>().Device = keys;
+        keys.Tap(Key.Escape);
+        host.Step();
+        host.Step();
+        Assert.Null(card.Showing);
+        Assert.False(host.World.FindFirstObjectByType<PausePanel>(includeInactive: true)!.IsPaused);
+        Assert.Equal(1f, host.World.Time.TimeScale);
     }
 }
