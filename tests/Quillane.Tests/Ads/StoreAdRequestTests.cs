@@ -8,17 +8,18 @@ namespace Quillane.Tests.Ads;
 [Collection("House ads")]
 public class StoreAdRequestTests
 {
-    private static (TestHost Host, StoreScene.Built Built, AdManager Ads) Store()
+    private static (TestHost Host, StoreScene.Built Built, AdManager Ads) Store(float failureRate = 0f)
     {
         var host = new TestHost(5);
         var w = host.World;
-        HouseAdNetwork.Of(w);
+        HouseAdNetwork.Of(w).FailureRate = failureRate;
         w.Prefs.SetInt("firstUse", 1);
         w.Prefs.SetString(MurvRef.NameStore, "Test Store");
         w.Prefs.SetFloat(MurvRef.CashValue, 1200f);
         w.Prefs.SetFloat(MurvRef.StoreLevel, 1f);
         var built = StoreScene.BuildScene(w, null);
         var ads = AdsRegistry.Of(w).Manager!;
+        if (failureRate > 0f) return (host, built, ads);
         var card = w.FindFirstObjectByType<HouseAdCard>()!;
         host.RunUntil(() => card.Showing != null, 3f);
         card.Dismiss(); // the start's app-open card
@@ -63,5 +64,19 @@ public class StoreAdRequestTests
         Assert.Null(card.Showing);
         Assert.False(host.World.FindFirstObjectByType<PausePanel>(includeInactive: true)!.IsPaused);
         Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void The_speed_up_says_no_video_is_available_only_when_none_showed(float rate, bool noteShown)
+    {
+        var (host, _, _) = Store(rate);
+        host.RunSeconds(1f);
+        var delivery = host.World.FindFirstObjectByType<DeliveryItems>(includeInactive: true)!;
+        delivery.SpeedUp();
+        host.RunSeconds(DeliveryItems.NoAdNoteDelay + 0.1f);
+        Assert.Equal(noteShown, delivery.AdnotAvailable!.ActiveSelf);
+        Assert.Equal(!noteShown, host.World.FindFirstObjectByType<HouseAdCard>()!.Showing?.Kind == HouseAdKind.Rewarded);
     }
 }
