@@ -53,6 +53,18 @@ public static class GameNames
         public const int Interactive = 15;
     }
 
+    /// <summary>
+    /// The player's say over the local event log: the stored consent of the launch card ("Privacy", 1 once accepted)
+    /// and the settings switch. Without a launch scene there is no card to answer, so play counts as consented.
+    /// </summary>
+    public static class Consent
+    {
+        public const string Key = Keys.Privacy;
+        public const string LaunchScene = "Launch";
+        /// <summary>The settings switch of the event log: 1 on (the default), 0 off.</summary>
+        public const string EventLogSwitch = "EventLogOn";
+    }
+
     /// <summary>Object tags.</summary>
     public static class Tags
     {

@@ -52,6 +52,13 @@ public interface IAds
     void ShowRewardedAd();
     void ShowInterstitial() { }
     event Action RewardCompleted;
+
+    /// <summary>
+    /// Asks for a rewarded ad on behalf of one requester: <paramref name="onReward"/> runs only if the ad this request
+    /// led to is watched to the end, <paramref name="onNoAd"/> only if nothing was shown. <paramref name="notice"/>,
+    /// if any, floats up when the reward is paid.
+    /// </summary>
+    void RequestReward(Action onReward, Action? onNoAd = null, string? notice = null) => onNoAd?.Invoke();
 }
 
 /// <summary>

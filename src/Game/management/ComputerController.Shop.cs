@@ -289,14 +289,7 @@ public partial class ComputerController
     {
         yield return new WaitForSecondsRealtime(0.5f);
         FindScene();
-        if (_ads == null) yield break;
-        if (!_rewardSubscribed)
-        {
-            _ads.RewardCompleted += GetRewardValue;
-            _rewardSubscribed = true;
-        }
-        _ads.ShowLoadingPanel();
-        Invoke(nameof(AskForRewardedAd), 1f);
+        _ads?.RequestReward(GetRewardValue, notice: "+" + NumberText.General(RewardCash) + "$");
     }
 
     private void AskForRewardedAd() => _ads?.ShowRewardedAd();

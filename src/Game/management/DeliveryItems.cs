@@ -176,18 +176,10 @@ public class DeliveryItems : Behaviour
     private IEnumerator SpeedUpSequence()
     {
         FindScene();
-        if (!_deliverNowSubscribed && _ads != null)
-        {
-            _ads.RewardCompleted += DeliverNow;
-            _deliverNowSubscribed = true;
-        }
-        if (_ads != null)
-        {
-            _ads.ShowLoadingPanel();
-            Invoke(nameof(AskForRewardedAd), SpeedUpAdDelay);
-        }
+        bool noAd = _ads == null;
+        _ads?.RequestReward(DeliverNow, () => noAd = true);
         yield return new WaitForSecondsRealtime(NoAdNoteDelay);
-        AdnotAvailable.SetShown(true);
+        if (noAd) AdnotAvailable.SetShown(true);
     }
 
     private void AskForRewardedAd() => _ads?.ShowRewardedAd();

@@ -88,6 +88,7 @@ public static partial class StoreScene
         Activate(built);
         TutorialObjects.Build(world, hud, built);
         SceneBindings.Check(world, catalogue);
+        AdsScene.BuildIfWanted(world);
         // The walk-through and the ad manager are found once, here; the components read them from the seams.
         GameSeams.Of(world).Resolve(world);
         world.Service<LastBuild>().Built = built;

@@ -49,8 +49,26 @@ public sealed class FakeAds : Behaviour, IAds
     public event Action? RewardCompleted;
     public void ShowLoadingPanel() => LoadingPanels++;
     public void ShowRewardedAd() => AdsShown++;
-    public void Grant() => RewardCompleted?.Invoke();
-    public int Subscribers => RewardCompleted?.GetInvocationList().Length ?? 0;
+    public void Grant()
+    {
+        RewardCompleted?.Invoke();
+        var paid = _askers.ToArray();
+        _askers.Clear();
+        foreach (var a in paid) a();
+    }
+    public int Subscribers => (RewardCompleted?.GetInvocationList().Length ?? 0) + _askers.Count;
+
+    // A requester waits for the next granted reward, once, however often it asked; the ad comes 1 s later.
+    private readonly List<Action> _askers = [];
+    public void RequestReward(Action onReward, Action? onNoAd = null, string? notice = null)
+    {
+        if (!_askers.Contains(onReward)) _askers.Add(onReward);
+        ShowLoadingPanel();
+        _shows++;
+        Invoke(nameof(ShowLater), 1f);
+    }
+    private int _shows;
+    private void ShowLater() { for (; _shows > 0; _shows--) ShowRewardedAd(); }
 }
 
 public class DeliveryTests

@@ -117,7 +117,7 @@ public static partial class SettingsPage
         var keysButton = WideButtonRow(right, "KeysButton", "Keys", "CHANGE KEYS", HudBuilder.Teal, r++);
         var paintButton = WideButtonRow(right, "PaintStore", "Paint colour", "Paint store", HudBuilder.Leaf, r++);
         var rename = WideButtonRow(right, "RenameStore", "Store name", "RENAME STORE", HudBuilder.Wood, r++);
-        r++;
+        AdsScene.BindEventLogSwitch(world, SwitchRow(right, "EventLog", "Event log", r++));
         var reset = WideButtonRow(right, "ResetSettings", "Start afresh", "RESET SETTINGS", HudBuilder.Coral, r++);
         foreach (var (k, b) in new[] { ("WindowMode", window), ("VSync", vsync), ("FrameCap", cap), ("KeysButton", keysButton), ("PaintStore", paintButton), ("RenameStore", rename), ("ResetSettings", reset) })
             controls[k] = b;

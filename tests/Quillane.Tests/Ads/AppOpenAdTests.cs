@@ -1,0 +1,48 @@
+using Quillane.Platform;
+using Quillane.Tests.Support;
+using Quillane.Game.Ads;
+
+namespace Quillane.Tests.Ads;
+
+[Collection("House ads")]
+public class AppOpenAdTests
+{
+    [Fact]
+    public void The_store_start_shows_the_app_open_card_and_its_close_brings_back_the_banner_and_the_next_ad()
+    {
+        using var f = new AdsFixture(0f, settle: false);
+        f.Host.RunUntil(() => f.Card.Showing != null, 3f);
+        Assert.Equal(HouseAdKind.AppOpen, f.Card.Showing!.Kind);
+        Assert.DoesNotContain(f.Network.Banners, b => b.IsVisible);
+        int loads = f.Network.LoadsRequested;
+        f.Card.Dismiss();
+        Assert.True(f.Network.LoadsRequested > loads);
+        f.Host.RunUntil(() => f.Network.Banners.Any(b => b.Kind == HouseAdKind.Banner && b.IsVisible), 3f);
+    }
+
+    public static TheoryData<double, bool> Ages => new()
+    {
+        { 3.9, true },
+        { 4.1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ages))]
+    public void Coming_back_from_minimised_shows_an_ad_loaded_less_than_four_hours_ago(double hours, bool shown)
+    {
+        var lines = LogCapture.During(() =>
+        {
+            using var f = new AdsFixture(0f);
+            var now = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc);
+            f.AppOpen.Now = () => now;
+            f.AppOpen.DestroyAd();
+            f.AppOpen.LoadAd();
+            f.Host.RunSeconds(f.Network.LoadDelay + 0.1f);
+            now = now.AddHours(hours);
+            f.World.SetBackground(true);
+            f.World.SetBackground(false);
+            Assert.Equal(shown, f.Card.Showing?.Kind == HouseAdKind.AppOpen);
+        }, "App open ad is not ready yet.", LogLevel.Error);
+        Assert.Equal(shown ? 0 : 1, lines.Count);
+    }
+}
