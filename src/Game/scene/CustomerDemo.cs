@@ -1,9 +1,7 @@
 using Quillane.Game.Customers;
-using Quillane.Game.Core;
 using Quillane.Game.Store;
 using Quillane.Game.Player;
 using Quillane.Game.Management;
-using Quillane.Game.Frontend;
 using Quillane.Game.Scene;
 using System.Numerics;
 using Quillane.Platform;

@@ -1,6 +1,4 @@
 using Quillane.Game.Core;
-using Quillane.Game.Store;
-using Quillane.Game.Player;
 using Quillane.Game.Management;
 using Quillane.Game.Customers;
 using Quillane.Enum;

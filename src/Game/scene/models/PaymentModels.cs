@@ -1,8 +1,5 @@
 using Quillane.Game.Core;
-using Quillane.Game.Store;
-using Quillane.Game.Player;
 using Quillane.Game.Management;
-using Quillane.Game.Frontend;
 using Quillane.Game.Customers;
 using System.Numerics;
 using Quillane.Platform;

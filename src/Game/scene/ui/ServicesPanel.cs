@@ -1,6 +1,3 @@
-using Quillane.Game.Core;
-using Quillane.Game.Store;
-using Quillane.Game.Player;
 using Quillane.Game.Management;
 using Quillane.Game.Frontend;
 using Quillane.Game.Customers;
