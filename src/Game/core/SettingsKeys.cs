@@ -40,6 +40,7 @@ public static class SettingsKeys
         [Input.MoveBack] = "Walk back",
         [Input.MoveLeft] = "Step left",
         [Input.MoveRight] = "Step right",
+        [GameNames.Actions.Run] = "Run (hold)",
         [GameNames.Actions.Pause] = "Pause menu",
         ["BtnInteract"] = "Use",
         ["TurnOff"] = "Close laptop",

@@ -41,6 +41,8 @@ public class MurvMods : Behaviour
             {
                 var c = material.GetColor(Material.EmissionColorProperty);
                 material.EnableKeyword(Material.EmissionKeyword);
+                // Drawn as a glow over the object's own colour, never painted over it.
+                material.EnableKeyword(Material.SoftGlowKeyword);
                 material.SetColor(Material.EmissionColorProperty, new Color(
                     c.R + (target.R - c.R) * GlowStep,
                     c.G + (target.G - c.G) * GlowStep,

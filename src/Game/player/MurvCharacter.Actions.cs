@@ -243,13 +243,16 @@ public partial class MurvCharacter
         }
         else if (name == TrashZoneTriggerName)
         {
+            InTrashZone = true;
             FindFirstObjectByType<Dumpset>()?.OpenBox(true);
         }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Name == TrashZoneTriggerName) FindFirstObjectByType<Dumpset>()?.OpenBox(false);
+        if (other.GameObject.Name != TrashZoneTriggerName) return;
+        InTrashZone = false;
+        FindFirstObjectByType<Dumpset>()?.OpenBox(false);
     }
 
     // ---- eraser ----

@@ -17,7 +17,10 @@ public partial class MurvCharacter : Behaviour
     public MurvController? _MurvController;
     public BooleanManager? BOOL;
     public StringsManager? STINGCONTROLLER;
+    /// <summary>Running speed in metres per second, while the run key is held with a walking key.</summary>
     public float SpeedMovement = 8f;
+    /// <summary>Walking speed in metres per second: a key is always full deflection, so the pace is set here.</summary>
+    public float WalkSpeed = 4f;
     public float SenstiveCamX = 6f;
     public float SenstiveCamY = 6f;
     public Transform? CameraTransform;
@@ -61,9 +64,12 @@ public partial class MurvCharacter : Behaviour
         if (flags.IsMoveCameraForPay || flags.IsCharacterBlocked) return;
         if (!flags.IsStoreStart && !(_MurvController?.IsStartGame ?? false)) return;
         if (!flags.IsLocked && _Controller != null)
-            MurvBackend.DirectionMovingCharacterController(_Controller, CameraTransform, SpeedMovement);
+            MurvBackend.DirectionMovingCharacterController(_Controller, CameraTransform, IsRunning ? SpeedMovement : WalkSpeed);
         MurvBackend.CameraLooking(CameraTransform, CameraTransform, 0f, SenstiveCamX, SenstiveCamY, Vector3.Zero, CameraMods.fps);
     }
+
+    /// <summary>The run key is held.</summary>
+    public bool IsRunning => World.Service<Input>().GetButton(GameNames.Actions.Run);
 
     /// <summary>Look sensitivities from the settings: the counter has its own, gentler one.</summary>
     public void RefreshSensitivities()

@@ -105,6 +105,7 @@ public partial class MurvController
             prompt?.GameObject.SetActive(false);
             return;
         }
+        bool wasShown = pickUp != null && pickUp.GameObject.ActiveSelf;
         // Another box than the one offered: both buttons are bound afresh, also without a frame in between.
         bool other = BOX != _offeredBox;
         _offeredBox = BOX;
@@ -129,6 +130,7 @@ public partial class MurvController
             pickUp?.GameObject.SetActive(false);
             prompt?.GameObject.SetActive(false);
         }
+        if (!wasShown && pickUp != null && pickUp.GameObject.ActiveSelf) Log.Info($"Offered {pickUp.Name}.");
     }
 
     private MurvBox? _offeredBox;
