@@ -49,7 +49,7 @@ public class CashRegister : Behaviour, ICheckoutTaps
         var controller = FindFirstObjectByType<MurvController>();
         foreach (var t in Clients.ToArray())
         {
-            controller?.ShowHint(CustomerNames.EmptyHint);
+            controller?.ShowHint(GameNames.Customers.EmptyHint);
             if (t != null && !t.IsDestroyed && t.GameObject.GetComponent<MurvNPC.NPC>() is { } npc) npc.ShouldGo = true;
             Clients.Remove(t!);
             TotalClients--;
@@ -69,7 +69,7 @@ public class CashRegister : Behaviour, ICheckoutTaps
         if (products != 1) customer.morethan1cup = true;
         customer.ShouldGo = true;
         customer.FinishShopping = true;
-        MurvBackend.StartAnimation(customer.Anim, CustomerNames.HipWait, 1f, Enum.AnimationMode.normal);
+        MurvBackend.StartAnimation(customer.Anim, GameNames.Customers.HipWait, 1f, Enum.AnimationMode.normal);
         if (Clients.Remove(customer.Transform)) TotalClients--;
         if (UsingCharacter == customer.Transform) UsingCharacter = null;
         customer.Queue?.ListNPC.Remove(customer);

@@ -86,7 +86,7 @@ internal sealed class CheckoutService(CashRegister register) : RegisterPart(regi
             }
         }
 
-        MurvBackend.StartAnimation(npc.Anim, CustomerNames.MiddlePick, 1f, Enum.AnimationMode.normal);
+        MurvBackend.StartAnimation(npc.Anim, GameNames.Customers.MiddlePick, 1f, Enum.AnimationMode.normal);
         yield return new WaitForSeconds(PickSeconds);
         if (Gone(npc)) { EndService(); yield break; }
 
@@ -94,7 +94,7 @@ internal sealed class CheckoutService(CashRegister register) : RegisterPart(regi
         if (count == 0)
         {
             // Products stand on the shelves but none has a price yet: nothing to sell this customer.
-            Controller?.ShowHint(CustomerNames.EmptyHint);
+            Controller?.ShowHint(GameNames.Customers.EmptyHint);
             CompleteCustomer(npc, 0);
             EndService();
             yield break;
@@ -116,7 +116,7 @@ internal sealed class CheckoutService(CashRegister register) : RegisterPart(regi
         // The customer shows it in hand and lays it on the counter, where the player takes it.
         (_heldKind == PaymentKind.Cash ? npc.CashHandy : npc.Bankcard)?.GameObject.SetShown(true);
         _held = LayOnCounter(_heldKind == PaymentKind.Cash ? CashHandyTemplate : BankcardTemplate);
-        MurvBackend.StartAnimation(npc.Anim, CustomerNames.HoldCard, 1f, Enum.AnimationMode.normal);
+        MurvBackend.StartAnimation(npc.Anim, GameNames.Customers.HoldCard, 1f, Enum.AnimationMode.normal);
         PromptPayment(_heldKind, _held?.GameObject);
         Log.Info($"Sale total {CardEntry.TotalText(SaleTotal)} waits for payment by {_heldKind.ToString().ToLowerInvariant()}.");
     }

@@ -142,7 +142,7 @@ public class MurvCharacter : Behaviour
             SenstiveCamX = prefs.GetFloat(MurvRef.ValueLookX) * 12f;
             SenstiveCamY = prefs.GetFloat(MurvRef.ValueLookY) * 12f;
         }
-        if (prefs.GetInt(SettingsKeys.InvertLook) == 1) SenstiveCamY = -SenstiveCamY;
+        if (prefs.GetInt(GameNames.Keys.InvertLook) == 1) SenstiveCamY = -SenstiveCamY;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Game.Customers;
 using System.Numerics;
@@ -45,7 +46,7 @@ internal static class CustomersArea
         }
 
         // Just inside the store door, at floor level: a customer walking in plays the entrance sound.
-        Block(holder, CustomerNames.BasketPick, new Vector3(WestX + 0.6f, FloorY + 0.15f, StoreDoorHinge.Z + StoreDoorWidth / 2), new Vector3(0.6f, 0.3f, StoreDoorWidth), trigger: true);
+        Block(holder, GameNames.Customers.BasketPick, new Vector3(WestX + 0.6f, FloorY + 0.15f, StoreDoorHinge.Z + StoreDoorWidth / 2), new Vector3(0.6f, 0.3f, StoreDoorWidth), trigger: true);
     }
 
     internal static Transform[] Children(Transform parent, string prefix)

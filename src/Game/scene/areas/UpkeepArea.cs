@@ -23,7 +23,7 @@ internal static class UpkeepArea
         var world = built.Controller.World;
         var hud = world.RootObjects.FirstOrDefault(o => o.Name == "HUD")?.Transform
             ?? throw new SceneDataException("scene", "HUD", "is missing");
-        UpkeepNames.RegisterKeys(world.Service<Input>().Bindings);
+        GameNames.Day.RegisterKeys(world.Service<Input>().Bindings);
 
         var day = world.CreateObject("DayManager").AddComponent<DayManager>();
         BuildClock(hud, day);
@@ -48,7 +48,7 @@ internal static class UpkeepArea
 
     internal static void BuildClock(Transform hud, DayManager day)
     {
-        var card = Panel(hud, UpkeepNames.ClockPanel, HudBuilder.Cream, 22);
+        var card = Panel(hud, GameNames.Day.ClockPanel, HudBuilder.Cream, 22);
         card.RectTransform.Place(new Vector2(0, 1), new Vector2(28, -240), new Vector2(400, 76));
         var dial = Picture(card.Transform, "ClockIcon", SpriteRegistry.Ring, HudBuilder.Teal);
         dial.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(46, 46), new Vector2(0, 0.5f));
@@ -65,8 +65,8 @@ internal static class UpkeepArea
         day.dayText = dayText;
         day.timerText = timer;
 
-        var end = Button(hud, UpkeepNames.DayEndButton, "END THE DAY", HudBuilder.Coral, 36);
-        end.ShortcutAction = UpkeepNames.DayEndButton;
+        var end = Button(hud, GameNames.Day.DayEndButton, "END THE DAY", HudBuilder.Coral, 36);
+        end.ShortcutAction = GameNames.Day.DayEndButton;
         end.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(460, 96), new Vector2(0.5f, 0));
         end.GameObject.SetActive(false);
         day.dayEndButton = end;
@@ -74,7 +74,7 @@ internal static class UpkeepArea
 
     internal static GameObject BuildFader(Transform hud)
     {
-        var cover = Panel(hud, UpkeepNames.Fader, new Color(0.04f, 0.03f, 0.02f, 1f), 0);
+        var cover = Panel(hud, GameNames.Day.Fader, new Color(0.04f, 0.03f, 0.02f, 1f), 0);
         cover.RaycastTarget = false;
         cover.RectTransform.Stretch();
         cover.GameObject.AddComponent<DayFader>().Cover = cover;
@@ -86,9 +86,9 @@ internal static class UpkeepArea
     {
         if (hud.Find("PanelTools") is not { } tools) throw new SceneDataException("scene", "HUD", "has no tools column PanelTools");
         if (tools.GameObject.GetComponent<RectTransform>() is { } rect) rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y + 82 };
-        var b = Button(tools, UpkeepNames.ServicesButton, "SERVICES", HudBuilder.Wood, 28);
+        var b = Button(tools, GameNames.Day.ServicesButton, "SERVICES", HudBuilder.Wood, 28);
         b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 70;
-        b.ShortcutAction = UpkeepNames.ServicesButton;
+        b.ShortcutAction = GameNames.Day.ServicesButton;
         b.OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
     }
     /// <summary>
