@@ -35,7 +35,7 @@ public class PersonLikeWindowTests
         shot                                   # 1 in the shop, facing the shelves
         xdotool mousemove_relative -- 600 0
         wait_log "Offered BtnInteract."        # the player starts at the door: turning round is enough
-        shot                                   # 2 at the store door: red glow, CLOSED, the USE button
+        shot                                   # 2 at the store door: its glow, CLOSED, the USE button
         press e "Clicked BtnInteract."
         wait_log "Door dooropen swung open."
         # The look-at glow fades by frames once the door has swung out of sight; the welcome panel goes five
@@ -59,6 +59,7 @@ public class PersonLikeWindowTests
     private static bool Coral(Color c) => c.R > 190 && c.G < 150 && c.B < 130;
     private static bool Green(Color c) => c.G > c.R + 25 && c.G > c.B + 25;
     private static bool Red(Color c) => c.R > c.G + 60 && c.R > c.B + 60;
+    private static bool DoorGreen(Color c) => c.G > c.R + 30 && c.G >= c.B;
 
     [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]
     public void Walks_to_the_store_door_opens_it_and_checks_in_at_the_counter()
@@ -81,12 +82,15 @@ public class PersonLikeWindowTests
         Assert.True(ButtonArea(shots[0], Teal) < 0.1f, "an action button shows before anything is looked at");
         // 2: at the closed store door it glows red and offers USE.
         Assert.True(ButtonArea(shots[1], Teal) > 0.5f, "no USE button at the door");
-        // Seen from where the player starts, the door and its frame span the middle of the picture.
-        float doorRed = Share(shots[1], 280, 60, 1000, 720, Red);
-        Assert.True(doorRed > 0.3f, $"the closed store door does not glow red ({doorRed:P0} of the doorway)");
-        // 3: open: the door has swung aside (it no longer fills the view) and its sign, now edge-on at the left
+        // Seen from where the player starts, the door and its frame span the middle of the picture. Its glow is a
+        // glow: the door keeps its own green instead of being painted red.
+        float doorRed = Share(shots[1], 280, 60, 1000, 720, Red), doorGreen = Share(shots[1], 280, 60, 1000, 720, DoorGreen);
+        Assert.True(doorRed < 0.05f, $"the glow paints the closed store door red ({doorRed:P0} of the doorway)");
+        Assert.True(doorGreen > 0.15f, $"the looked-at store door lost its green ({doorGreen:P0} of the doorway)");
+        // 3: open: the door has swung aside (its green leaf has left the doorway's right part, which it crosses
+        // from edge to edge when shut) and its sign, now edge-on at the left
         // of the doorway, has turned green.
-        Assert.True(Share(shots[2], 400, 60, 880, 720, Red) < 0.1f, "the door still fills the doorway");
+        Assert.True(Share(shots[2], 520, 60, 880, 720, DoorGreen) < 0.05f, "the door still fills the doorway");
         Assert.True(Share(shots[2], 430, 220, 560, 370, Green) > 0.12f, "the sign is not green after opening");
         // 4: at the counter, CHECK IN is offered.
         Assert.True(ButtonArea(shots[3], Teal) > 0.5f, "no CHECK IN button at the counter");
