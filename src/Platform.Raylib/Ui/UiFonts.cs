@@ -32,7 +32,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Starts finding the faces and rasterising their glyphs on a worker, so the window can open meanwhile;
-    /// <see cref="Load"/> waits for it (or does it then, if this was never called). Once per process.
+    /// the next <see cref="Load"/> waits for that work and takes it (and does it itself when nothing was started).
     /// </summary>
     public static void PrepareInBackground()
     {
