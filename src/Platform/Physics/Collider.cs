@@ -61,6 +61,8 @@ public abstract class Collider : Component
         Physics = null; ShapeDirty = true; Body = null; ShapeParent = null;
         QueryMark = 0; Cells = default; InLargeList = false;
         TriggerCells = default; InTriggerLargeList = false; InTriggerGrid = false; ShapeVersion++;
+        // A copy is in none of the service's lists yet: copied as "waiting to refresh", it would never be.
+        Moved = false; ChangedEpoch = -1; WasLive = false;
     }
 
     /// <summary>Unit axes and their scale factors from an object-to-world matrix (row-vector convention).</summary>

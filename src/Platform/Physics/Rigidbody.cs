@@ -36,6 +36,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            _restWhereLaid = false;
             _pendingAcceleration = Vector3.Zero;
             _contacts.Clear();
             WakeUp();
@@ -76,6 +77,19 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
     public void WakeUp() { IsSleeping = false; _sleepTimer = 0f; }
 
     public void Sleep() { IsSleeping = true; _velocity = Vector3.Zero; }
+
+    /// <summary>
+    /// The body was put back where it last lay (a restored save): at its first step it falls asleep at once if
+    /// it is held up there and overlaps nothing solid by more than <see cref="RestTolerance"/>, so a thousand
+    /// boxes brought back from a save cost no settling. Anywhere else (in the air, inside another body) it moves
+    /// as usual.
+    /// </summary>
+    public void RestWhereLaid() { _restWhereLaid = true; WakeUp(); }
+
+    /// <summary>Overlap a body laid back in place may keep and still rest: poses are saved to a hundredth.</summary>
+    public const float RestTolerance = 0.012f;
+
+    private bool _restWhereLaid;
 
     /// <summary>
     /// Pushes the body. Impulse and velocity change act at once; force and acceleration over the next step.
@@ -127,6 +141,11 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         _lastPosition = pos;
         _positionKnown = true;
         if (!TryGetBox(out StepBox)) StepBox = new Bounds(pos, Vector3.Zero);
+        if (_restWhereLaid)
+        {
+            _restWhereLaid = false;
+            if (_physics != null && _velocity == Vector3.Zero && _pendingAcceleration == Vector3.Zero && LiesClear(_physics) && IsSupported(_physics)) Sleep();
+        }
         if (IsSleeping && _physics != null && !IsSupported(_physics)) WakeUp();
         return !IsSleeping;
     }
@@ -168,6 +187,16 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
                 return true;
             }
         return false;
+    }
+
+    /// <summary>True when no solid collider (static or another body) reaches into this body deeper than <see cref="RestTolerance"/>.</summary>
+    private bool LiesClear(PhysicsWorld physics)
+    {
+        if (!TryGetBox(out var box)) return false;
+        var shape = WorldShape.AxisBox(box);
+        foreach (var o in physics.SolidsNear(box, this, _probe))
+            if (o.Body is not CharacterController && Geometry.Penetration(shape, o.Shape, out _, out float depth) && depth > RestTolerance) return false;
+        return true;
     }
 
     internal void Simulate(float dt, PhysicsWorld physics, List<Collider> scratch)
