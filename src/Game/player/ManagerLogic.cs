@@ -91,7 +91,7 @@ public partial class MurvCharacter
         // A new target drops every box outline.
         if (target != SelectedTarget)
         {
-            foreach (var box in World.FindObjectsByType<MurvBox>()) box.SetOutline(false);
+            MurvBox.CloseAllOutlines(World);
             ctrl.SetOutline(false);
             SelectedTarget = target;
         }

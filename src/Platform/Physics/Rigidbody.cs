@@ -28,6 +28,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
     internal readonly List<Collider> Colliders = new();
     internal Bounds StepBox;
     internal bool PairsKept;    // this step's trigger pairs were carried over, not searched
+    internal bool Waited;       // the frame's contact budget ran out before this body's turn
 
     public bool IsKinematic
     {
@@ -242,18 +243,24 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
                     near = physics.SolidsNear(room, this, scratch);
                 }
                 bool any = false;
-                for (int k = 0; k < near.Count; k++)
+                int met = 0;
+                physics.ContactTests += near.Count;
+                for (int k = 0; k < near.Count && met < MaxContactsPerPass; k++)
                 {
                     var o = near[k];
-                    if (o.Body is CharacterController) continue;
+                    if (o.Body is CharacterController || !cur.Aabb.Intersects(o.Shape.Aabb)) continue;
+                    physics.ContactTests += NarrowTestWeight;
                     if (!Geometry.Penetration(cur, o.Shape, out var n, out var depth) || depth <= 1e-6f) continue;
+                    met++;
                     var other = o.Body as Rigidbody;
                     bool otherMoves = other != null && !other._isKinematic && other.IsActiveAndEnabled;
                     var relative = v - (other?._velocity ?? Vector3.Zero);
                     if (otherMoves && n.Y < -0.7f)
                     {
-                        // The other body rests on this one: lift it rather than press this one into the floor.
-                        other!.Shift(new Vector3(0f, depth, 0f), physics);
+                        // The other body rests on this one: lift it rather than press this one into the floor. A
+                        // sleeper lifted wakes, to find its own place again over whatever it was lifted into.
+                        if (other!.IsSleeping) other.WakeUp();
+                        other.Shift(new Vector3(0f, depth, 0f), physics);
                         if (other._velocity.Y < 0f) other._velocity.Y = 0f;
                         Touch(o, n, relative);
                         continue;
@@ -328,6 +335,15 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
     private readonly List<(Collider Other, Vector3 Normal, Vector3 Relative)> _pendingEnter = new();
 
     private const float RoomMargin = 0.05f;
+
+    /// <summary>
+    /// Most overlaps one pass of a move resolves. A box among others meets a handful; one inside a heap meets
+    /// hundreds, and pushing it out of each in turn only shakes it: the rest wait for the next pass or step.
+    /// </summary>
+    internal const int MaxContactsPerPass = 32;
+
+    /// <summary>What a test of two shapes whose bounds meet counts against the frame's budget, next to 1 for a look at the bounds.</summary>
+    internal const int NarrowTestWeight = 8;
 
     private static bool Inside(Bounds inner, Bounds outer)
     {
