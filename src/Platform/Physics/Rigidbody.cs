@@ -128,6 +128,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         _positionKnown = false;
         _contacts = new();
         _newContacts = new();
+        _pendingBodies = new();
     }
 
     // ---- the step (called by the physics service) -------------------------------------------
@@ -324,15 +325,21 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         }
         else _sleepTimer = 0f;
 
+        // Sets, not list searches: a body in a heap touches hundreds of others in one step.
         _newContacts.Clear();
-        foreach (var t in _touches) _newContacts.Add(t.Other);
         _pendingEnter.Clear();
+        _pendingBodies.Clear();
         foreach (var t in _touches)
-            if (!_contacts.Contains(t.Other) && !_pendingEnter.Exists(p => p.Other == t.Other)) _pendingEnter.Add(t);
+            if (_newContacts.Add(t.Other) && !_contacts.Contains(t.Other))
+            {
+                _pendingEnter.Add(t);
+                if (t.Other.Body != null) _pendingBodies.Add(t.Other.Body);
+            }
         (_contacts, _newContacts) = (_newContacts, _contacts);
     }
 
     private readonly List<(Collider Other, Vector3 Normal, Vector3 Relative)> _pendingEnter = new();
+    private HashSet<IPhysicsBody> _pendingBodies = new(); // the bodies of the colliders in _pendingEnter
 
     private const float RoomMargin = 0.05f;
 
@@ -344,6 +351,9 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
 
     /// <summary>What a test of two shapes whose bounds meet counts against the frame's budget, next to 1 for a look at the bounds.</summary>
     internal const int NarrowTestWeight = 8;
+
+    /// <summary>What moving a body aside counts against the frame's budget, for each of its colliders (their shapes are worked out again).</summary>
+    internal const int ShiftWeight = 64;
 
     private static bool Inside(Bounds inner, Bounds outer)
     {
@@ -360,6 +370,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         _lastPosition = Transform.Position;
         StepBox = new Bounds(StepBox.Center + delta, StepBox.Size);
         physics.RefreshBody(this);
+        physics.ContactTests += ShiftWeight * Colliders.Count;
     }
 
     /// <summary>First touches of this step, as calls for both sides.</summary>
@@ -372,11 +383,15 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         {
             if (mine == null) break;
             // Two bodies that both saw the touch: only the older one reports the pair.
-            if (other.Body is Rigidbody ob && ob != this && ob.Sequence < Sequence && ob._pendingEnter.Exists(p => p.Other.Body == this)) continue;
+            if (other.Body is Rigidbody ob && ob != this && ob.Sequence < Sequence && ob._pendingBodies.Contains(this)) continue;
             events.Add(new PhysicsWorld.ContactEvent(PhysicsWorld.ContactKind.CollisionEnter, mine, other, new Collision(other) { RelativeVelocity = rel, Normal = n }));
             events.Add(new PhysicsWorld.ContactEvent(PhysicsWorld.ContactKind.CollisionEnter, other, mine, new Collision(mine) { RelativeVelocity = -rel, Normal = -n }));
         }
     }
 
-    internal void ClearQueuedTouches() => _pendingEnter.Clear();
+    internal void ClearQueuedTouches()
+    {
+        _pendingEnter.Clear();
+        _pendingBodies.Clear();
+    }
 }
