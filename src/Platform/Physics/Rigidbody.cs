@@ -258,10 +258,8 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
                     var relative = v - (other?._velocity ?? Vector3.Zero);
                     if (otherMoves && n.Y < -0.7f)
                     {
-                        // The other body rests on this one: lift it rather than press this one into the floor. A
-                        // sleeper lifted wakes, to find its own place again over whatever it was lifted into.
-                        if (other!.IsSleeping) other.WakeUp();
-                        other.Shift(new Vector3(0f, depth, 0f), physics);
+                        // The other body rests on this one: lift it rather than press this one into the floor.
+                        other!.Shift(new Vector3(0f, depth, 0f), physics);
                         if (other._velocity.Y < 0f) other._velocity.Y = 0f;
                         Touch(o, n, relative);
                         continue;

@@ -82,9 +82,11 @@ public class CommandLineTests
     [Fact]
     public void A_display_that_cannot_be_opened_is_caught_before_the_window_library_sees_it()
     {
-        // Display 87 has no server: the library would abort the process, the probe refuses cleanly instead.
-        var r = AppProcess.Run(["--frames", "5", "--data-dir", AppProcess.TempDir()], new Dictionary<string, string?> { ["DISPLAY"] = ":87" });
+        // A display with no server (other runs on this machine may hold any number, so look for a free one): the
+        // library would abort the process, the probe refuses cleanly instead.
+        int free = Enumerable.Range(87, 400).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var r = AppProcess.Run(["--frames", "5", "--data-dir", AppProcess.TempDir()], new Dictionary<string, string?> { ["DISPLAY"] = $":{free}" });
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("':87' cannot be opened", r.Stderr);
+        Assert.Contains($"':{free}' cannot be opened", r.Stderr);
     }
 }
