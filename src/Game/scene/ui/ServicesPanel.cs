@@ -28,7 +28,7 @@ public static class ServicesPanelBuilder
         ArgumentNullException.ThrowIfNull(prices);
         var card = Panel(hudRoot, UpkeepNames.ServicesPanel, HudBuilder.Cream with { A = 0.98f }, 28);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
-        card.GameObject.AddComponent<PointerPanel>();
+        var pointer = card.GameObject.AddComponent<PointerPanel>();
         var title = Label(card.Transform, "Title", "CLEANING SERVICES", 46, TextAnchor.MiddleCenter, HudBuilder.Ink);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(900, 70), new Vector2(0.5f, 1));
@@ -39,6 +39,7 @@ public static class ServicesPanelBuilder
         close.ShowShortcut = false;
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(-18, -18), new Vector2(70, 70), new Vector2(1, 1));
         close.OnClick.AddListener(() => card.GameObject.SetActive(false));
+        pointer.CloseButton = close;
 
         var manager = card.GameObject.AddComponent<GarbageManager>();
         manager.TargetLevel = levels;
