@@ -32,6 +32,14 @@ public sealed class FrontCardHud : Behaviour
         }
     }
 
+    /// <summary>Puts a HUD piece built later (drawn over the cards) among the groups that step back.</summary>
+    public void StepBack(GameObject piece)
+    {
+        var canvas = piece.GetComponent<Canvas>() ?? piece.AddComponent<Canvas>();
+        if (Array.IndexOf(ButtonGroups, canvas) < 0) ButtonGroups = [.. ButtonGroups, canvas];
+        Apply();
+    }
+
     protected override void Awake() => Apply();
 
     // After the updates, so a card opened by a key this frame draws without the buttons around it.

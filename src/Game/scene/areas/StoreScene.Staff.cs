@@ -186,7 +186,7 @@ public static partial class StoreScene
             .RectTransform.Place(new Vector2(0, 1), new Vector2(150, -62), new Vector2(520, 110), new Vector2(0, 1));
         Label(t, "Level", ShopManager.LevelPrefix + NumberText.General(hire.Level), 22, TextAnchor.MiddleRight, HudBuilder.Teal)
             .RectTransform.Place(new Vector2(1, 1), new Vector2(-18, -14), new Vector2(300, 36), new Vector2(1, 1));
-        var price = Label(t, "Price", NumberText.General(hire.Price) + "$", 30, TextAnchor.MiddleRight, HudBuilder.Ink);
+        var price = Label(t, "Price", MoneyText.Of(hire.Price), 30, TextAnchor.MiddleRight, HudBuilder.Ink);
         price.Bold = true;
         price.RectTransform.Place(new Vector2(1, 0), new Vector2(-150, 18), new Vector2(160, 56), new Vector2(1, 0));
         var button = Button(t, "HireStaff", "HIRE", HudBuilder.Leaf, 26);

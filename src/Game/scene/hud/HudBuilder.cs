@@ -158,7 +158,7 @@ public static partial class HudBuilder
 
         BuildPanels(root, panels, buttons);
         BuildPause(world, canvas, panels);
-        KeepOutOfTheCards(canvas, panels, [corner, actions, tools], delivery.RectTransform);
+        KeepOutOfTheCards(canvas, panels, [corner, actions, tools, cashCard.RectTransform, levelCard.RectTransform], delivery.RectTransform);
 
         return new Hud
         {

@@ -154,7 +154,7 @@ public static class ComputerScreen
         toggle.OnClick.AddListener(computer.OpenBasket);
 
         // The lines: child 0 is the hidden template (name, icon, price), the built lines follow it.
-        var empty = Label(t, "BasketHint", "Choose boxes with + and add them to the basket. VIEW shows what is in it.", 24, TextAnchor.MiddleCenter, Muted);
+        var empty = Label(t, "BasketHint", "Choose boxes with + and add them to the basket: each box shows here as it goes in.", 24, TextAnchor.MiddleCenter, Muted);
         empty.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(360, 160), new Vector2(0.5f, 1));
         var basket = Panel(t, "PanelBasket", new Color(0.92f, 0.93f, 0.96f), 12);
         basket.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(400, 330), new Vector2(0.5f, 1));
@@ -214,7 +214,7 @@ public static class ComputerScreen
         order.GameObject.SetActive(false);
         computer.OrderBtn = order.GameObject;
 
-        var reward = Button(t, "RewardHelper", "WATCH A VIDEO  ·  +60$", new Color(0.55f, 0.36f, 0.8f), 22);
+        var reward = Button(t, "RewardHelper", "WATCH A VIDEO  ·  " + MoneyText.Change(ComputerController.RewardCash), new Color(0.55f, 0.36f, 0.8f), 22);
         reward.ShowShortcut = false;
         reward.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(390, 42), new Vector2(0.5f, 0));
         reward.OnClick.AddListener(computer.CallForReward);
@@ -333,7 +333,7 @@ public static class ComputerScreen
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(18, -10), new Vector2(370, 42), new Vector2(0, 1));
         Label(t, "Text", text, 22, TextAnchor.UpperLeft, Muted).RectTransform.Place(new Vector2(0, 1), new Vector2(18, -56), new Vector2(370, 60), new Vector2(0, 1));
         Label(t, "Level", "Store level " + level, 24, TextAnchor.MiddleLeft, HudBuilder.Teal).RectTransform.Place(new Vector2(0, 1), new Vector2(18, -120), new Vector2(200, 36), new Vector2(0, 1));
-        var cost = Label(t, "Price", NumberText.General(price) + "$", 30, TextAnchor.MiddleRight, HudBuilder.Ink);
+        var cost = Label(t, "Price", MoneyText.Of(price), 30, TextAnchor.MiddleRight, HudBuilder.Ink);
         cost.Bold = true;
         cost.RectTransform.Place(new Vector2(1, 1), new Vector2(-18, -120), new Vector2(160, 36), new Vector2(1, 1));
 

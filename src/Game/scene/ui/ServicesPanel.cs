@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Game.Frontend;
 using Quillane.Game.Customers;
@@ -80,7 +81,7 @@ public static class ServicesPanelBuilder
         Label(levelTag.Transform, "Text", "Needs level " + NumberText.General(level), 25, TextAnchor.MiddleCenter, HudBuilder.Ink).RectTransform.Stretch();
         var priceTag = Panel(t, "PriceTag", new Color(0.9f, 0.96f, 0.9f), 12);
         priceTag.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -84), new Vector2(270, 50), new Vector2(1, 1));
-        var priceText = Label(priceTag.Transform, "Text", NumberText.F2(price) + "$", 28, TextAnchor.MiddleCenter, new Color(0.18f, 0.5f, 0.26f));
+        var priceText = Label(priceTag.Transform, "Text", MoneyText.Of(price), 28, TextAnchor.MiddleCenter, new Color(0.18f, 0.5f, 0.26f));
         priceText.Bold = true;
         priceText.RectTransform.Stretch();
 
