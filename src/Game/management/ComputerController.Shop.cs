@@ -28,6 +28,8 @@ public partial class ComputerController
     public GameObject? RewardHelper;
     /// <summary>The background of a locked entry.</summary>
     public Sprite? LockLevel;
+    /// <summary>Licence names by number, for the line under a lock that says which licence opens the product.</summary>
+    public Dictionary<int, string> LicenceNames = new();
     /// <summary>The basket: one order line per box, in the order added.</summary>
     public List<ManagerSpawning> ModesData = new();
     public List<string> OriginalNames = new();

@@ -45,6 +45,7 @@ public static partial class StoreScene
     {
         var catalogue = SceneDataFiles.LoadCatalogue(dataFolder, m => ProductModels.Exists(m) || FurnitureModels.Exists(m));
         var licences = SceneDataFiles.LoadLicences(dataFolder);
+        SceneDataFiles.CheckLicenceIcons(licences, catalogue);
 
         BuildLighting(world);
         var root = world.CreateObject("Store").Transform;
@@ -65,7 +66,7 @@ public static partial class StoreScene
         var hud = HudBuilder.Build(world);
         var storeSign = StoreSignLabel(signAnchor);
         var controller = BuildController(world, hud, points, templates, boxOne, boxTwo, [hud.StoreName, storeSign], paintable);
-        var laptop = ComputerScreen.Build(hud, catalogue, BuildShopItems(catalogue, templates, icons), licences, BuildLicenceItems(licences));
+        var laptop = ComputerScreen.Build(hud, catalogue, BuildShopItems(catalogue, templates, icons), licences, BuildLicenceItems(licences, catalogue, icons));
         var (computer, licenceShop) = (laptop.Computer, laptop.Licences);
         var player = BuildPlayer(world);
 

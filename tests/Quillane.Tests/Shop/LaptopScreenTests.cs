@@ -94,4 +94,38 @@ public class LaptopScreenTests
         Assert.Equal("+60.00$", MoneyText.Change(60f));
         Assert.Equal("-3.20$", MoneyText.Change(-3.2f));
     }
+
+    [Fact]
+    public void EveryLockedProductNamesALicenceThatWearsItsNumberAndEveryLicenceHasAPicture()
+    {
+        var f = new StoreFixture();
+        f.Ui.PanelComputer!.SetActive(true);
+        f.Step(2);
+        var locked = f.Built.Computer.COMP[0].ContentContainer!.GameObject.GetComponentsInChildren<CatalogueEntry>()
+            .Where(e => e.Lock is { ActiveSelf: true }).ToList();
+        Assert.NotEmpty(locked);
+
+        // The licence shop, every category built.
+        f.Buttons.Customization!.Press();
+        f.Step();
+        foreach (var tab in f.Built.Licences.COMP) { tab.GetComponent<Button>()!.Press(); f.Step(); }
+        var badges = f.Built.Licences.ModesData.ToDictionary(
+            e => e.Transform.Find("ItemName")!.GameObject.GetComponent<Text>()!.Value,
+            e => e.Transform.Find("NumberTag")!.GameObject.GetComponentInChildren<Text>(true)!.Value);
+        Assert.All(f.Built.Licences.ModesData, e =>
+            Assert.True(e.Transform.Find("Badge/ItemImage")?.GameObject.GetComponent<Image>() is { Sprite: not null, Enabled: true }, $"{e.Name} has no picture"));
+
+        foreach (var entry in locked)
+        {
+            string wanted = "LICENCE " + entry.Product!.Level;
+            var texts = entry.Lock!.GetComponentsInChildren<Text>(true).Select(t => t.Value).ToArray();
+            Assert.Equal("Required Product license " + entry.Product.Level, texts[0]);
+            // The line under it names the licence; that licence's entry wears the same number.
+            var hint = texts.Single(t => t.StartsWith("Opened by ", StringComparison.Ordinal));
+            var named = badges.Keys.SingleOrDefault(n => hint.EndsWith(" · " + n, StringComparison.Ordinal));
+            Assert.True(named != null, $"{entry.Product.NameItem}: \"{hint}\" names no licence of the shop");
+            Assert.Equal(wanted, badges[named]);
+            Assert.Contains(wanted, hint);
+        }
+    }
 }

@@ -168,6 +168,8 @@ public static partial class StoreScene
     /// A "STAFF" tab beside the licence categories, whose list holds the cashier's card: name, description, the
     /// level and price, and the hire button or the hired mark.
     /// </summary>
+    private const string StaffIcon = "staff_counter_assistant";
+
     private static void BuildStaffEntry(ShopManager licences, StaffHire hire)
     {
         var screen = licences.Transform;
@@ -178,7 +180,13 @@ public static partial class StoreScene
         var t = card.Transform;
         var badge = Picture(t, "Badge", SpriteRegistry.Circle, new Color(0.9f, 0.92f, 0.96f));
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(110, 110), new Vector2(0, 0.5f));
-        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, new Color(0.18f, 0.55f, 0.49f)).RectTransform.Stretch(24);
+        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, new Color(0.18f, 0.55f, 0.49f)).RectTransform.Stretch(2);
+        // The assistant's tool, painted as the products' icons are.
+        var sprites = licences.World.Service<SpriteRegistry>();
+        if (sprites.Get(StaffIcon) == null) sprites.Register(StaffIcon, IconSize, IconSize, IconPainter.Paint(ModelGeometry.Build(PaymentModels.CardTerminal()), IconSize));
+        var icon = Picture(badge.Transform, "ItemImage", StaffIcon, Color.White);
+        icon.PreserveAspect = true;
+        icon.RectTransform.Stretch(14);
         var name = Label(t, "ItemName", hire.Title, 32, TextAnchor.MiddleLeft, HudBuilder.Ink);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(150, -14), new Vector2(440, 44), new Vector2(0, 1));

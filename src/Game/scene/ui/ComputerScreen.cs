@@ -58,6 +58,8 @@ public static class ComputerScreen
 
         var computer = panel.AddComponent<ComputerController>();
         computer.LockLevel = world.Service<SpriteRegistry>().Get(LockedSprite);
+        foreach (var licence in licences.SelectMany(c => c.Items))
+            if (licence.Number > 0) computer.LicenceNames[licence.Number] = licence.NameItem;
         var shopScreen = panel.Transform.Find("PanelShop")!;
         var customScreen = panel.Transform.Find("PanelCustomize")!;
         computer.PanelShop = shopScreen.GameObject;
@@ -126,7 +128,10 @@ public static class ComputerScreen
         body.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(56, 40), new Vector2(0.5f, 0));
         var lockText = Label(lockPanel.Transform, "Text", ComputerController.LockText + "1", 32, TextAnchor.MiddleCenter, Color.White);
         lockText.Bold = true;
-        lockText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(520, 60));
+        lockText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 18), new Vector2(520, 50));
+        var lockHint = Label(lockPanel.Transform, ComputerController.LockHintName, "", 22, TextAnchor.MiddleCenter, new Color(0.85f, 0.93f, 0.95f));
+        lockHint.Overflow = TextOverflow.Ellipsis;
+        lockHint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(45, -22), new Vector2(500, 34));
         lockPanel.GameObject.SetActive(false);
         computer.LockPanel = lockPanel.GameObject;
 
@@ -361,9 +366,21 @@ public static class ComputerScreen
         var entry = Panel(container, "LicenceEntry", Card, 14);
         entry.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
         var t = entry.Transform;
+        // A seal with a product the licence brings, and its number on a ribbon across the seal's foot: the number
+        // a locked product on the ordering screen asks for.
         var badge = Picture(t, "Badge", SpriteRegistry.Circle, new Color(0.9f, 0.92f, 0.96f));
-        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(100, 100), new Vector2(0, 0.5f));
-        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, HudBuilder.Teal).RectTransform.Stretch(26);
+        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 8), new Vector2(100, 100), new Vector2(0, 0.5f));
+        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, HudBuilder.Teal).RectTransform.Stretch(2);
+        var icon = Picture(badge.Transform, "ItemImage", null, Color.White);
+        icon.PreserveAspect = true;
+        icon.RectTransform.Stretch(12);
+        var ribbon = Panel(t, "NumberTag", HudBuilder.Teal, 10);
+        ribbon.RaycastTarget = false;
+        ribbon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, -46), new Vector2(116, 30), new Vector2(0, 0.5f));
+        var number = Label(ribbon.Transform, "Text", "", 18, TextAnchor.MiddleCenter, Color.White);
+        number.Bold = true;
+        number.Wrap = false;
+        number.RectTransform.Stretch(2);
         var name = Label(t, "ItemName", "", 32, TextAnchor.MiddleLeft, HudBuilder.Ink);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(140, -12), new Vector2(440, 44), new Vector2(0, 1));
