@@ -65,5 +65,7 @@ public static class SettingsKeys
         ["CheckIn"] = "Check in",
         ["SaveJson"] = "Save cups",
         ["LoadJson"] = "Load cups",
+        ["DayEndBtn"] = "End the day",
+        ["ServicesBtn"] = "Cleaning services",
     };
 }

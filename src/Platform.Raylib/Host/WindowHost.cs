@@ -63,12 +63,16 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
         _layers.Add(layer);
     }
 
+    /// <summary>How much of the window library's own log is shown (set when the window opens).</summary>
+    internal static TraceLogLevel LogLevel { get; private set; } = TraceLogLevel.Warning;
+
     /// <summary>Opens the window, runs frames until it closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
         _running = true;
         var quality = QualitySettings.Of(World);
-        SetTraceLogLevel(Options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        LogLevel = Options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        SetTraceLogLevel(LogLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (quality.VSync && !Options.Unpaced) flags |= ConfigFlags.VSyncHint;
         _vsync = (flags & ConfigFlags.VSyncHint) != 0;

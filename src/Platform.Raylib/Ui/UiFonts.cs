@@ -38,11 +38,19 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             var regularFile = File.ReadAllBytes(regular);
             var boldFile = bold == regular ? null : File.ReadAllBytes(bold!);
             var atlases = new Atlas[Sizes.Length * 2];
-            Parallel.For(0, atlases.Length, i =>
+            // A few letters stand taller than the size they are drawn at (Ĵ, with its hat above and its tail
+            // below); the atlas takes them as they come, but the window library warns about each one at every
+            // start, which reads like a fault. Only its errors are shown while the glyphs are drawn.
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
             {
-                var file = i < Sizes.Length ? regularFile : boldFile;
-                if (file != null) atlases[i] = Rasterise(file, Sizes[i % Sizes.Length], codepoints);
-            });
+                Parallel.For(0, atlases.Length, i =>
+                {
+                    var file = i < Sizes.Length ? regularFile : boldFile;
+                    if (file != null) atlases[i] = Rasterise(file, Sizes[i % Sizes.Length], codepoints);
+                });
+            }
+            finally { Raylib_cs.Raylib.SetTraceLogLevel(WindowHost.LogLevel); }
             for (int i = 0; i < Sizes.Length; i++)
             {
                 _regular[i] = ToFont(atlases[i]);
