@@ -26,7 +26,7 @@ public class LaptopScreenTests
         var laptop = f.Ui.PanelComputer!;
         var countdown = f.Ui.PanelDeliveryTime!.GetComponent<RectTransform>()!;
         var home = countdown.Transform.Parent;
-        Button[] hud = [f.Buttons.SettingBtn!, f.Buttons.EmptyHand!, f.Buttons.ActiveEraser!, f.Buttons.TutorialBtn!, f.World.Find(UpkeepNames.ServicesButton)!.GetComponent<Button>()!];
+        Button[] hud = [f.Buttons.SettingBtn!, f.Buttons.EmptyHand!, f.Buttons.ActiveEraser!, f.Buttons.TutorialBtn!, f.World.Find(GameNames.Day.ServicesButton)!.GetComponent<Button>()!];
         Assert.All(hud, b => Assert.True(b.IsUsable, $"{b.Name} is off before the laptop opens"));
 
         laptop.SetActive(true);

@@ -40,7 +40,7 @@ public class ReadmeControlsTests
         foreach (var action in bindings.Actions)
         {
             var key = bindings.PrimaryKey(action);
-            string label = SettingsKeys.ActionLabel(action);
+            string label = GameNames.Settings.ActionLabel(action);
             bool listed = rows.Any(r => (r.Keys.Contains(key.ToString()) || r.Keys.Contains(KeyNames.Label(key)))
                 && r.Action.Contains(label, StringComparison.OrdinalIgnoreCase));
             if (!listed) missing.Add($"{KeyNames.Label(key)} {label} ({action})");
