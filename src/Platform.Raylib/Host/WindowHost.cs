@@ -63,22 +63,19 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
         _layers.Add(layer);
     }
 
-    /// <summary>How much of the window library's own log is shown (set when the window opens).</summary>
-    internal static TraceLogLevel LogLevel { get; private set; } = TraceLogLevel.Warning;
-
     /// <summary>Opens the window, runs frames until it closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
         _running = true;
         var quality = QualitySettings.Of(World);
-        LogLevel = Options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
-        SetTraceLogLevel(LogLevel);
+        SetTraceLogLevel(Options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (quality.VSync && !Options.Unpaced) flags |= ConfigFlags.VSyncHint;
         _vsync = (flags & ConfigFlags.VSyncHint) != 0;
         SetConfigFlags(flags);
         InitWindow(Math.Max(320, Options.Width), Math.Max(200, Options.Height), "Quillane");
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        StartupMarks.Mark("window");
         using var keeper = new X11.ScreenKeeper();
         try
         {
@@ -86,7 +83,9 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
             SetWindowMinSize(320, 200);
             if (Options.Fullscreen) quality.Fullscreen = true;
             Renderer.Initialise();
+            StartupMarks.Mark("shaders");
             foreach (var l in _layers) l.Initialise(World);
+            StartupMarks.Mark("layers");
             Loop(quality, keeper);
         }
         finally
@@ -136,7 +135,10 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
             FramesRun++;
             Timing.Mark();
             if (FramesRun == 1)
-                FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            {
+                FirstFrameSeconds = StartupMarks.Mark("first frame");
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {FirstFrameSeconds:F2} s ({StartupMarks.Report()})."));
+            }
         }
         // Closed before the frame limit: the screenshot shows the world as it was left.
         if (Options.ScreenshotPath != null && !_screenshotTaken) DrawFrame(quality, last: true);
