@@ -159,7 +159,7 @@ public static class GameNames
             [Input.MoveBack] = "Walk back",
             [Input.MoveLeft] = "Step left",
             [Input.MoveRight] = "Step right",
-            [GameNames.Actions.Run] = "Run (hold)",
+            [GameNames.Actions.Run] = "Run",
             [GameNames.Actions.Pause] = "Pause menu",
             ["BtnInteract"] = "Use",
             ["TurnOff"] = "Close laptop",
@@ -185,6 +185,8 @@ public static class GameNames
             ["CheckIn"] = "Check in",
             ["SaveJson"] = "Save cups",
             ["LoadJson"] = "Load cups",
+            [Day.DayEndButton] = "End the day",
+            [Day.ServicesButton] = "Cleaning services",
         };
     }
 

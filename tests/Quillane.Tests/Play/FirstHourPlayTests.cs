@@ -82,7 +82,7 @@ public class FirstHourPlayTests
     {
         var p = new StoreFixture();
         Assert.Contains(GameNames.Actions.Run, p.World.Service<Input>().Bindings.Actions);
-        Assert.Equal("Run (hold)", GameNames.Settings.ActionLabel(GameNames.Actions.Run));
+        Assert.Equal("Run", GameNames.Settings.ActionLabel(GameNames.Actions.Run));
         var cam = p.Player.CameraTransform!;
         p.WalkTo(27f, -4.5f);
         // Half a second of W each, northwards across the open floor.

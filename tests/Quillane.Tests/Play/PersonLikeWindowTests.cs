@@ -83,8 +83,8 @@ public class PersonLikeWindowTests
     // Points on a 1280×720 window. World points: the first small-box drop (26.6, -0.9), the built-in shelf on the
     // right (31.06, -1.81), the back door's middle (30.2, -7) and the dumpster's throw-away zone (30.2, -10.6).
     private const string FirstHour = Turning + """
-        point_at 640 360                       # the store-name field
-        xdotool type --delay 40 "First Hour Cafe"
+        wait_log "Naming card: the name field takes the typing."
+        xdotool type --delay 40 "First Hour Cafe"  # no click: the card's field takes the typing at once
         press Return "Shop created successfully"
         press h "Help card shown."             # leave the walk-through
         press k "Walk-through skipped."
