@@ -104,7 +104,7 @@ public sealed class HouseBannerStrip : Behaviour
 
     protected override void LateUpdate()
     {
-        bool visible = HouseAdNetwork.Of(World).Banners.Any(b => b.Kind == Size && b.IsVisible);
+        bool visible = AdsRegistry.AdsOn(World) && HouseAdNetwork.Of(World).Banners.Any(b => b.Kind == Size && b.IsVisible);
         Strip.SetShownSafe(visible);
     }
 }

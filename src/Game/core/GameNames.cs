@@ -63,6 +63,8 @@ public static class GameNames
         public const string LaunchScene = "Launch";
         /// <summary>The settings switch of the event log: 1 on (the default), 0 off.</summary>
         public const string EventLogSwitch = "EventLogOn";
+        /// <summary>The settings switch of the house ads (cards, banners, reward videos): 1 on (the default), 0 off.</summary>
+        public const string HouseAdsSwitch = "HouseAdsOn";
     }
 
     /// <summary>Object tags.</summary>

@@ -45,4 +45,24 @@ public class AppOpenAdTests
         }, "App open ad is not ready yet.", LogLevel.Error);
         Assert.Equal(shown ? 0 : 1, lines.Count);
     }
+
+    [Fact]
+    public void A_load_under_way_is_not_asked_again_a_new_one_replaces_the_old_ad_and_a_destroyed_controller_leaves_no_instance()
+    {
+        using var f = new AdsFixture(0f);
+        f.AppOpen.DestroyAd();
+        int loads = f.Network.LoadsRequested;
+        f.AppOpen.LoadAd();
+        f.AppOpen.LoadAd();
+        Assert.Equal(loads + 1, f.Network.LoadsRequested);
+        f.Host.RunSeconds(f.Network.LoadDelay + 0.1f);
+        var first = f.AppOpen._appOpenAd!;
+        f.AppOpen.LoadAd();
+        Assert.True(first.IsDestroyed);
+        Assert.Null(f.AppOpen._appOpenAd);
+
+        f.World.Destroy(f.AppOpen);
+        f.Host.Step();
+        Assert.Null(f.Registry.AppOpen);
+    }
 }
