@@ -50,6 +50,8 @@ public class AppOpenAdTests
     public void A_load_under_way_is_not_asked_again_a_new_one_replaces_the_old_ad_and_a_destroyed_controller_leaves_no_instance()
     {
         using var f = new AdsFixture(0f);
+        // The start card's close asked for the next ad: let it come in first.
+        f.Host.RunSeconds(f.Network.LoadDelay + 0.1f);
         f.AppOpen.DestroyAd();
         int loads = f.Network.LoadsRequested;
         f.AppOpen.LoadAd();

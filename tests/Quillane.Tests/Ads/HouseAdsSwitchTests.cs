@@ -13,8 +13,22 @@ public class HouseAdsSwitchTests
 {
     private static HouseAdCard Card(StoreFixture s) => s.World.FindFirstObjectByType<HouseAdCard>()!;
     private static AdManager? Manager(StoreFixture s) => AdsRegistry.Of(s.World).Manager;
-    private static Button Switch(StoreFixture s) => s.World.FindObjectsByType<Button>(includeInactive: true).Single(b => b.Name == "HouseAds");
+    /// <summary>The switch on the settings page, opened with its key as a player opens it.</summary>
+    private static Button Switch(StoreFixture s)
+    {
+        var settings = s.Ui.PanelSettings!;
+        if (!settings.ActiveInHierarchy) s.Tap(Key.O);
+        Assert.True(settings.ActiveInHierarchy, "the settings did not open");
+        return s.World.FindObjectsByType<Button>().Single(b => b.Name == "HouseAds");
+    }
     private static bool BannerShown(StoreFixture s) => s.World.Find("Ads/TopBanner")?.ActiveInHierarchy == true;
+
+    private static void CloseSettings(StoreFixture s)
+    {
+        s.World.FindObjectsByType<Button>().Single(b => b.Name == "CloseSettings").Press();
+        s.Step();
+        Assert.False(s.Ui.PanelSettings!.ActiveInHierarchy);
+    }
 
     [Fact]
     public void A_returning_player_meets_the_start_card_and_esc_gives_the_store_back_as_it_was()
@@ -66,7 +80,8 @@ public class HouseAdsSwitchTests
         s.RunUntil(() => ads.IsLoaded && BannerShown(s), 20f);
 
         Switch(s).Press();
-        Assert.Equal(0, s.SavedInt(GameNames.Consent.HouseAdsSwitch));
+        Assert.Equal(0, s.Prefs.GetInt(GameNames.Consent.HouseAdsSwitch, 1));
+        CloseSettings(s);
         s.Step();
         Assert.False(BannerShown(s));
         for (int i = 0; i < 3; i++) s.Player.CountPaymentConfirmation();
@@ -78,6 +93,7 @@ public class HouseAdsSwitchTests
         Assert.Equal(1, noAd);
 
         Switch(s).Press();
+        CloseSettings(s);
         s.RunUntil(() => BannerShown(s), 3f);
         for (int i = 0; i < 3; i++) s.Player.CountPaymentConfirmation();
         s.RunUntil(() => Card(s).Showing != null, 3f);
@@ -93,6 +109,7 @@ public class HouseAdsSwitchTests
         Assert.Null(GameSeams.Of(s.World).Ads);
 
         Switch(s).Press();
+        CloseSettings(s);
         Assert.Equal(1, s.SavedInt(GameNames.Consent.HouseAdsSwitch));
         Assert.Same(Manager(s), GameSeams.Of(s.World).Ads);
         // Switched on in play, the store gets its banner but no start card.

@@ -118,6 +118,16 @@ public sealed class StoreFixture : PlayDriver, IDisposable
         Host.Step();
     }
 
+    /// <summary>Shelves <paramref name="cartons"/> cartons of milk on the left shelf's first group at the price, the emptied box put down.</summary>
+    public void ShelveMilk(int cartons, string price)
+    {
+        var box = CarryNewBox("Milk", cartons);
+        Fill(box, LeftShelfGroup());
+        ConfirmPrice(price);
+        Controller.DropBox(box);
+        Host.RunSeconds(0.5f);
+    }
+
     /// <summary>A second run of the game with everything this run stored.</summary>
     public StoreFixture Restart()
     {
