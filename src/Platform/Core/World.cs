@@ -240,9 +240,16 @@ public sealed class World
     public T[] FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in _allComponents)
-            if (c is T t && !c.IsDestroyed && (includeInactive || IsActiveComponent(c))) list.Add(t);
+        FindObjectsByType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>As <see cref="FindObjectsByType{T}(bool)"/>, added to <paramref name="into"/>: for a caller that asks often and keeps its list.</summary>
+    public void FindObjectsByType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var c in _allComponents)
+            if (c is T t && !c.IsDestroyed && (includeInactive || IsActiveComponent(c))) into.Add(t);
     }
 
     // Only the object's activity counts: a disabled behaviour on an active object is still found, so a

@@ -39,8 +39,12 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private List<(Collider, Collider)> _lastPairs = new();
     private HashSet<(Collider, Collider)> _pairSet = new();
     private HashSet<(Collider, Collider)> _lastPairSet = new();
-    private readonly List<ContactEvent> _events = new();
+    private List<ContactEvent> _events = new();
+    // The events being delivered; handlers that cause contacts queue theirs in _events for the next dispatch.
+    private List<ContactEvent> _delivering = new();
+    private bool _dispatching;
     private readonly List<Behaviour> _receivers = new();
+    private readonly List<Behaviour> _receiving = new();
 
     /// <summary>Acceleration of every rigid body that uses gravity; also the fall of the player.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -427,9 +431,25 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private void Dispatch()
     {
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var e in events) Deliver(e);
+        if (_dispatching)
+        {
+            // A dispatch from inside a handler: the lists are in use, so it works on copies.
+            var events = _events.ToArray();
+            _events.Clear();
+            foreach (var e in events) Deliver(e);
+            return;
+        }
+        (_events, _delivering) = (_delivering, _events);
+        _dispatching = true;
+        try
+        {
+            foreach (var e in _delivering) Deliver(e);
+        }
+        finally
+        {
+            _delivering.Clear();
+            _dispatching = false;
+        }
     }
 
     private void Deliver(in ContactEvent e)
@@ -439,7 +459,22 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         Collect(e.To.GameObject);
         if (e.To.Body is Component body && !body.IsDestroyed && body.GameObject != e.To.GameObject) Collect(body.GameObject);
         if (_receivers.Count == 0) return;
-        var receivers = _receivers.ToArray();
+        // Handlers run from a copy in a reused list; a nested dispatch takes its own copy.
+        List<Behaviour> receivers;
+        if (_receiving.Count == 0) { receivers = _receiving; receivers.AddRange(_receivers); }
+        else receivers = new List<Behaviour>(_receivers);
+        try
+        {
+            DeliverTo(receivers, e);
+        }
+        finally
+        {
+            if (ReferenceEquals(receivers, _receiving)) _receiving.Clear();
+        }
+    }
+
+    private void DeliverTo(List<Behaviour> receivers, in ContactEvent e)
+    {
         foreach (var b in receivers)
         {
             if (!b.IsActiveAndEnabled) continue;
@@ -460,7 +495,8 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private void Collect(GameObject go)
     {
         if (go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is Behaviour b && b.IsActiveAndEnabled) _receivers.Add(b);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled) _receivers.Add(b);
     }
 }

@@ -24,6 +24,8 @@ internal sealed class SpatialGrid(bool triggers = false)
 
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _large = new();
+    // Cell lists a collider left empty, reused by the next new cell: walking people cross cells every step.
+    private readonly Stack<List<Collider>> _spare = new();
     private int _minX = int.MaxValue, _minY = int.MaxValue, _minZ = int.MaxValue;
     private int _maxX = int.MinValue, _maxY = int.MinValue, _maxZ = int.MinValue;
 
@@ -58,7 +60,7 @@ internal sealed class SpatialGrid(bool triggers = false)
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
                     var k = Key(x, y, z);
-                    if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = new List<Collider>(4);
+                    if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = _spare.TryPop(out var reused) ? reused : new List<Collider>(4);
                     list.Add(c);
                 }
         _minX = Math.Min(_minX, r.X0); _minY = Math.Min(_minY, r.Y0); _minZ = Math.Min(_minZ, r.Z0);
@@ -78,7 +80,7 @@ internal sealed class SpatialGrid(bool triggers = false)
                     if (!_cells.TryGetValue(k, out var list)) continue;
                     int i = list.IndexOf(c);
                     if (i >= 0) { list[i] = list[^1]; list.RemoveAt(list.Count - 1); }
-                    if (list.Count == 0) _cells.Remove(k);
+                    if (list.Count == 0) { _cells.Remove(k); _spare.Push(list); }
                 }
         CellsOf(c) = default;
     }

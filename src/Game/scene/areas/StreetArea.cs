@@ -2,16 +2,17 @@ using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class StreetArea
 {
-    private static readonly Color Asphalt = Hex("#4B4F55"), LaneLine = Hex("#EDE6C8"), Kerb = Hex("#A39C90"),
+    internal static readonly Color Asphalt = Hex("#4B4F55"), LaneLine = Hex("#EDE6C8"), Kerb = Hex("#A39C90"),
         Paving = Hex("#C9C1B2"), PavingDark = Hex("#BAB2A2"), Grass = Hex("#7FA35C"), LampPost = Hex("#2F3437");
 
     /// <summary>The street: road, pavements, the houses across the road, trees and street lamps.</summary>
-    private static void BuildStreet(Transform root)
+    internal static void BuildStreet(Transform root)
     {
         var area = Create(root, "Street").Transform;
         var mesh = new MeshBatch();
@@ -84,29 +85,5 @@ public static partial class StoreScene
         }
         var visual = mesh.Emit(area, "StreetMesh");
         Glow(visual, lampGlow, 1.2f);
-    }
-
-    /// <summary>Lets the parts of one colour glow (lamps, lit signs, screens), merged or instanced alike.</summary>
-    private static void Glow(GameObject visual, Color colour, float strength)
-    {
-        Material? lit = null;
-        foreach (var r in visual.GetComponentsInChildren<MeshRenderer>())
-        {
-            var list = r.SharedMaterials.ToList();
-            bool changed = false;
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i].Color != colour) continue;
-                if (lit == null)
-                {
-                    lit = new Material(list[i]) { Name = "Glow " + colour.ToHex() };
-                    lit.EnableKeyword(Material.EmissionKeyword);
-                    lit.SetColor(Material.EmissionColorProperty, colour * strength);
-                }
-                list[i] = lit;
-                changed = true;
-            }
-            if (changed) r.SharedMaterials = list;
-        }
     }
 }

@@ -3,10 +3,11 @@ using Quillane.Game.Core;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class YardArea
 {
     public const int DumpsterZoneLayer = GameNames.Layers.TrashZone;
 
@@ -14,7 +15,7 @@ public static partial class StoreScene
     /// The yard behind the back door: paving, a fence and the dumpster, whose body "Dumpster_body", lid parts,
     /// throw-away zone "BoxDestroyer" (layer 14) and walk-up zone "TriggerTrash" the game looks for.
     /// </summary>
-    private static void BuildYard(Transform root)
+    internal static void BuildYard(Transform root)
     {
         var area = Create(root, "Yard").Transform;
         var mesh = new MeshBatch();

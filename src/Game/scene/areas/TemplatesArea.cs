@@ -2,26 +2,18 @@ using System.Numerics;
 using Quillane.Game.Core;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class TemplatesArea
 {
     public const int ProductBoxLayer = GameNames.Layers.ProductBox, FurnitureLayer = GameNames.Layers.Furniture, FurnitureBoxLayer = GameNames.Layers.FurnitureBox;
     public const string ProductBoxName = GameNames.Objects.ProductBox, FurnitureBoxName = GameNames.Objects.FurnitureBox;
     public static readonly Vector3 ProductBoxSize = new(0.62f, 0.34f, 0.48f);
     public static readonly Vector3 FurnitureBoxSize = new(1.15f, 0.85f, 0.85f);
 
-    /// <summary>The scene's object templates, kept inactive under one parent.</summary>
-    public sealed class Templates
-    {
-        public required Transform Root;
-        public required Dictionary<string, GameObject> Models;
-        public required Dictionary<string, GameObject> Ghosts;
-        public required GameObject BoxSmall, BoxLarg, BoxPreview, DropPuff;
-    }
-
-    private static Templates BuildTemplates(Transform root, CatalogueFileData catalogue)
+    internal static Templates BuildTemplates(Transform root, CatalogueFileData catalogue)
     {
         var holder = Create(root, "Templates");
         holder.SetActive(false);
@@ -65,7 +57,7 @@ public static partial class StoreScene
     }
 
     /// <summary>The see-through placement ghost of a piece: its picture in the ghost colour and a box collider.</summary>
-    private static GameObject BuildGhost(Transform parent, GameObject piece, bool keep = true)
+    internal static GameObject BuildGhost(Transform parent, GameObject piece, bool keep = true)
     {
         var ghost = Create(parent, piece.Name + "Ghost");
         var tint = new Material("Ghost", new Color(0.35f, 0.85f, 0.45f, 0.55f));
@@ -90,10 +82,10 @@ public static partial class StoreScene
         return ghost;
     }
 
-    private static readonly Color Cardboard = Hex("#C89B62"), CardboardDark = Hex("#A97C47"), Tape = Hex("#E4CF9E");
+    internal static readonly Color Cardboard = Hex("#C89B62"), CardboardDark = Hex("#A97C47"), Tape = Hex("#E4CF9E");
 
     /// <summary>The product box: a cardboard box with flaps, slots for the products and a label with the icon.</summary>
-    private static GameObject BuildProductBox(Transform parent, int slots)
+    internal static GameObject BuildProductBox(Transform parent, int slots)
     {
         var box = Create(parent, ProductBoxName);
         box.Layer = ProductBoxLayer;
@@ -137,13 +129,13 @@ public static partial class StoreScene
         return box;
     }
 
-    private static AnimationClip FlapClip(string name, float from, float to)
+    internal static AnimationClip FlapClip(string name, float from, float to)
         => new AnimationClip(name)
             .Euler("FlapFront", 0f, new Vector3(from, 0, 0)).Euler("FlapFront", 0.4f, new Vector3(to, 0, 0))
             .Euler("FlapBack", 0f, new Vector3(-from, 0, 0)).Euler("FlapBack", 0.4f, new Vector3(-to, 0, 0));
 
     /// <summary>The furniture box: a big taped box; the image under its child "Canvas" shows the piece.</summary>
-    private static GameObject BuildFurnitureBox(Transform parent)
+    internal static GameObject BuildFurnitureBox(Transform parent)
     {
         var box = Create(parent, FurnitureBoxName);
         box.Layer = FurnitureBoxLayer;
@@ -168,7 +160,7 @@ public static partial class StoreScene
     }
 
     /// <summary>The drop preview: a see-through box footprint showing where a carried box will land.</summary>
-    private static GameObject BuildBoxPreview(Transform parent)
+    internal static GameObject BuildBoxPreview(Transform parent)
     {
         var preview = Create(parent, "InterractiveBox");
         var mesh = new MeshBatch();
@@ -178,7 +170,7 @@ public static partial class StoreScene
     }
 
     /// <summary>A small dust puff where a dropped box lands.</summary>
-    private static GameObject BuildDropPuff(Transform parent)
+    internal static GameObject BuildDropPuff(Transform parent)
     {
         var puff = Create(parent, "ExplosionEffect");
         var mesh = new MeshBatch();

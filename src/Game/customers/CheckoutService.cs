@@ -1,72 +1,45 @@
+using System.Collections;
+using System.Numerics;
 using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Game.Player;
-using System.Collections;
-using System.Numerics;
 using Quillane.Platform;
+using static Quillane.Game.Customers.CashRegister;
 
 namespace Quillane.Game.Customers;
 
-// Serving the queue while the player stands at the counter: the head customer steps up, its products come onto
-// the counter, the player scans them, the customer holds out a card or cash and the player takes the payment.
-// Once paid the customer goes and the next one steps up.
-public partial class CashRegister : ICheckoutTaps
+/// <summary>
+/// Serving the queue while the player stands at the counter: the head customer steps up, its products come onto
+/// the counter, the player scans them, the customer holds out a card or cash and the player takes the payment.
+/// Once paid the customer goes and the next one steps up.
+/// </summary>
+internal sealed class CheckoutService(CashRegister register) : RegisterPart(register)
 {
-    /// <summary>A service is under way: a customer is at the counter, from the step up to the payment.</summary>
-    public bool IsBussy { get; set; }
-    /// <summary>Where the served customer stands, across the counter from the cashier.</summary>
-    public Transform? FacePosition { get; set; }
-
-    public const float FaceReach = 0.2f;
-    public const float PickSeconds = 1.5f;
-    /// <summary>More cups than this left on the tables and the store counts as dirty.</summary>
-    public const int DirtyCupLimit = 5;
-    public const string DirtyHint = "Shop is dirty clean the tables !";
-    /// <summary>Room around the card or cash on the counter that answers a tap or an aim, metres.</summary>
-    public static readonly Vector3 HeldTapSize = new(0.25f, 0.16f, 0.2f);
+    // The sale's steps the service runs.
+    private (int Count, bool MoreThanOneCup) ServeProducts() => Register.ServeProducts();
+    private bool MoveItemToScan(ItemInfo? item) => Register.MoveItemToScan(item);
+    private void PromptPayment(PaymentKind kind, GameObject? held) => Register.PromptPayment(kind, held);
+    private void TakeCardPayment(float total) => Register.TakeCardPayment(total);
+    private void TakeCashPayment(float total) => Register.TakeCashPayment(total);
 
     private MurvNPC.NPC? _served;
+
     private Transform? _held;
+
     private PaymentKind _heldKind;
+
     private bool _paying;
+
     private bool _dirtyShown;
+
     // Names of the products of the sale under way, kept for the day's ledger: the sale clears its own lists.
     private readonly List<string> _soldNames = new();
 
     /// <summary>The customer being served, from the step up to the payment.</summary>
-    public MurvNPC.NPC? Served => _served;
+    internal MurvNPC.NPC? Served => _served;
 
     /// <summary>The card or cash the served customer has laid on the counter, while it waits for the player's tap.</summary>
-    public Transform? HeldPayment => _paying ? null : _held;
-
-    protected override void Start()
-    {
-        var events = StoreEvents.Of(World);
-        events.ItemToScanner += OnItemToScanner;
-        events.TerminalRequested += OnTerminalRequested;
-        AllScanned += OnAllScanned;
-        SaleCompleted += OnSaleCompleted;
-    }
-
-    protected override void OnDestroy()
-    {
-        var events = StoreEvents.Of(World);
-        events.ItemToScanner -= OnItemToScanner;
-        events.TerminalRequested -= OnTerminalRequested;
-        AllScanned -= OnAllScanned;
-        SaleCompleted -= OnSaleCompleted;
-    }
-
-    protected override void Update()
-    {
-        if (IsLocked && !IsBussy) ManagerLogic();
-        if (Myitems.Count == 0)
-        {
-            SendQueueAwayWhenEmpty();
-            if (IsBussy) EndService();
-        }
-        ShowDirtyHint();
-    }
+    internal Transform? HeldPayment => _paying ? null : _held;
 
     /// <summary>Picks the next customer from the queue and starts serving it once it stands at its place.</summary>
     public void ManagerLogic()
@@ -113,7 +86,7 @@ public partial class CashRegister : ICheckoutTaps
             }
         }
 
-        MurvBackend.StartAnimation(npc.Anim, CustomerNames.MiddlePick, 1f, Enum.AnimationMode.normal);
+        MurvBackend.StartAnimation(npc.Anim, GameNames.Customers.MiddlePick, 1f, Enum.AnimationMode.normal);
         yield return new WaitForSeconds(PickSeconds);
         if (Gone(npc)) { EndService(); yield break; }
 
@@ -121,7 +94,7 @@ public partial class CashRegister : ICheckoutTaps
         if (count == 0)
         {
             // Products stand on the shelves but none has a price yet: nothing to sell this customer.
-            Controller?.ShowHint(CustomerNames.EmptyHint);
+            Controller?.ShowHint(GameNames.Customers.EmptyHint);
             CompleteCustomer(npc, 0);
             EndService();
             yield break;
@@ -133,9 +106,7 @@ public partial class CashRegister : ICheckoutTaps
 
     private static bool Gone(MurvNPC.NPC npc) => npc.IsDestroyed || npc.IsRemoved || npc.ShouldGo;
 
-    // ---- the payment ----
-
-    private void OnAllScanned()
+    internal void OnAllScanned()
     {
         if (_served is not { } npc || Gone(npc)) return;
         npc.PriceTotal = SaleTotal;
@@ -145,7 +116,7 @@ public partial class CashRegister : ICheckoutTaps
         // The customer shows it in hand and lays it on the counter, where the player takes it.
         (_heldKind == PaymentKind.Cash ? npc.CashHandy : npc.Bankcard)?.GameObject.SetShown(true);
         _held = LayOnCounter(_heldKind == PaymentKind.Cash ? CashHandyTemplate : BankcardTemplate);
-        MurvBackend.StartAnimation(npc.Anim, CustomerNames.HoldCard, 1f, Enum.AnimationMode.normal);
+        MurvBackend.StartAnimation(npc.Anim, GameNames.Customers.HoldCard, 1f, Enum.AnimationMode.normal);
         PromptPayment(_heldKind, _held?.GameObject);
         Log.Info($"Sale total {CardEntry.TotalText(SaleTotal)} waits for payment by {_heldKind.ToString().ToLowerInvariant()}.");
     }
@@ -166,13 +137,7 @@ public partial class CashRegister : ICheckoutTaps
         return token.Transform;
     }
 
-    /// <summary>The customer's card was tapped (or aimed at and used): the terminal opens for the sale's total.</summary>
-    public void TakeBill() => TakePayment(PaymentKind.Card);
-
-    /// <summary>The customer's cash was tapped: the drawer opens for the sale's total.</summary>
-    public void TakeCashBill() => TakePayment(PaymentKind.Cash);
-
-    private void TakePayment(PaymentKind kind)
+    internal void TakePayment(PaymentKind kind)
     {
         if (!IsLocked || _paying || _held == null || kind != _heldKind || _served == null) return;
         _paying = true;
@@ -187,18 +152,16 @@ public partial class CashRegister : ICheckoutTaps
         }
     }
 
-    void ICheckoutTaps.MoveItemToScan(GameObject product) => OnItemToScanner(product);
-
-    private void OnItemToScanner(GameObject product)
+    internal void OnItemToScanner(GameObject product)
     {
         if (product == null || product.IsDestroyed || product.GetComponent<ItemInfo>() is not { } item) return;
         if (!MoveItemToScan(item)) Log.Info($"Not scanned: {product.Name} is not one of this sale's products on the counter.");
     }
 
     // The use key on the held card or cash: which one decides the payment.
-    private void OnTerminalRequested() => TakePayment(_heldKind);
+    internal void OnTerminalRequested() => TakePayment(_heldKind);
 
-    private void OnSaleCompleted(SaleReceipt receipt)
+    internal void OnSaleCompleted(SaleReceipt receipt)
     {
         StoreEvents.Of(World).RaiseSaleBooked(_soldNames, receipt.Total);
         Log.Info($"Sale paid by {receipt.Kind.ToString().ToLowerInvariant()}: {CardEntry.TotalText(receipt.Total)} for {receipt.Products} products.");
@@ -207,7 +170,7 @@ public partial class CashRegister : ICheckoutTaps
     }
 
     /// <summary>Back to idle: nobody served, nothing on the counter, no payment waiting.</summary>
-    private void EndService()
+    internal void EndService()
     {
         if (_held != null && !_held.IsDestroyed) World.Destroy(_held.GameObject);
         if (_served is { IsDestroyed: false } npc)
@@ -226,13 +189,11 @@ public partial class CashRegister : ICheckoutTaps
         }
     }
 
-    // ---- the dirty hint ----
-
     /// <summary>
     /// Too many cups on the tables: the dirty hint, written once when it comes and again after each sale while
     /// it holds. While a customer is served the service's own hints keep the line.
     /// </summary>
-    private void ShowDirtyHint()
+    internal void ShowDirtyHint()
     {
         int cups = 0;
         foreach (var cup in EmptyCup_List)

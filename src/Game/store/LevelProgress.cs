@@ -1,14 +1,13 @@
-using Quillane.Enum;
 using Quillane.Game.Core;
+using Quillane.Game.Management;
 using Quillane.Platform;
+using static Quillane.Game.Store.MurvController;
 
 namespace Quillane.Game.Store;
 
-public partial class MurvController
+/// <summary>The store level: the level bar filled over open-store time, the level raised from the sales tally, and the time one level takes.</summary>
+internal sealed class LevelProgress(MurvController controller) : ControllerPart(controller)
 {
-    public const string LevelLabelPrefix = "CAFE LEVEL ";
-    public const string LevelUpSoundObject = "WinsoundNextLevel";
-
     /// <summary>Sets the time one level takes from the stored store level.</summary>
     public void StoreLevelTimer()
     {
@@ -39,7 +38,7 @@ public partial class MurvController
     }
 
     // Level timer: open-store time only.
-    protected override void FixedUpdate()
+    internal void FixedUpdate()
     {
         var flags = CharacterController?.BOOL;
         if (flags == null || flags.IsClosed) return;
@@ -56,5 +55,24 @@ public partial class MurvController
     private void SetFill(float amount)
     {
         if (LevelValueFill != null) LevelValueFill.FillAmount = amount;
+    }
+
+    // Seconds of open-store time one level takes, by the first level of each band; bands are inclusive.
+    private static readonly (int FromLevel, float Seconds)[] LevelBands =
+    [
+        (0, 90f), (4, 120f), (8, 150f), (14, 180f), (21, 240f), (30, 300f),
+    ];
+
+    /// <summary>
+    /// The time one level takes at store level <paramref name="level"/>, or null for a level outside the table
+    /// (negative), which leaves the current duration as it was.
+    /// </summary>
+    public static float? FillDurationForLevel(float level)
+    {
+        if (!float.IsFinite(level) || level < 0) return null;
+        float? seconds = null;
+        foreach (var (from, s) in LevelBands)
+            if (level >= from) seconds = s;
+        return seconds;
     }
 }

@@ -7,6 +7,7 @@ using Quillane.Game.Management;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Platform.UiBuilder;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
@@ -24,7 +25,7 @@ public sealed class StaffData
     [JsonPropertyName("price")] public required float Price { get; init; }
 }
 
-public static partial class StoreScene
+internal static class StaffArea
 {
     public const string StaffFile = "staff.json";
 
@@ -36,7 +37,7 @@ public static partial class StoreScene
     public static readonly Vector3 StaffCounterSize = new(1.7f, 1.05f, 0.7f);
     public const int StaffCounterPlaces = 4;
 
-    private static readonly JsonSerializerOptions StaffJson = new()
+    internal static readonly JsonSerializerOptions StaffJson = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -63,7 +64,7 @@ public static partial class StoreScene
         return data;
     }
 
-    private static StaffFileData LoadStaff(string? folder)
+    internal static StaffFileData LoadStaff(string? folder)
     {
         string path = Path.Combine(folder ?? SceneDataFiles.DataFolder, StaffFile);
         try
@@ -81,7 +82,7 @@ public static partial class StoreScene
     /// standing behind it (there only once hired), the staff entry on the laptop, and the day's figures the
     /// employee's sales and the hire go to.
     /// </summary>
-    private static void OnStaffBuilt(Built built, string? dataFolder)
+    internal static void OnStaffBuilt(Built built, string? dataFolder)
     {
         var staff = LoadStaff(dataFolder).Cashier;
         var world = built.Controller.World;
@@ -97,7 +98,7 @@ public static partial class StoreScene
         BuildStaffEntry(built.Licences, hire);
     }
 
-    private static (StaffHire Hire, SideCashier Cashier) BuildStaffCounter(Transform root)
+    internal static (StaffHire Hire, SideCashier Cashier) BuildStaffCounter(Transform root)
     {
         var area = Create(root, "StaffCounter", StaffCounter).Transform;
         var size = StaffCounterSize;
@@ -141,7 +142,7 @@ public static partial class StoreScene
     }
 
     /// <summary>A wooden counter of <paramref name="size"/> (origin at its foot) with a light top and a panelled front on the customers' side.</summary>
-    private static MeshBatch CounterBody(Vector3 size, int panels)
+    internal static MeshBatch CounterBody(Vector3 size, int panels)
     {
         var body = new MeshBatch();
         body.Box(new Vector3(0, size.Y / 2 - 0.03f, 0), size - new Vector3(0.06f, 0.06f, 0.06f), Hex("#7A4E33"));
@@ -154,7 +155,7 @@ public static partial class StoreScene
     }
 
     /// <summary>Standing at ease, and the scanning arm; played by name.</summary>
-    private static AnimatorController EmployeeController()
+    internal static AnimatorController EmployeeController()
     {
         var c = new AnimatorController("Employee");
         var layer = c.AddLayer("Base");
@@ -168,7 +169,7 @@ public static partial class StoreScene
     /// A "STAFF" tab beside the licence categories, whose list holds the cashier's card: name, description, the
     /// level and price, and the hire button or the hired mark.
     /// </summary>
-    private static void BuildStaffEntry(ShopManager licences, StaffHire hire)
+    internal static void BuildStaffEntry(ShopManager licences, StaffHire hire)
     {
         var screen = licences.Transform;
         var (tab, list) = ComputerScreen.TabAndList(screen, screen.Find("Tabs")!, "StaffCategory", "STAFF", shown: false);

@@ -4,20 +4,14 @@ using Quillane.Game.Customers;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class PointsArea
 {
-    public sealed class Points
-    {
-        public required Transform TargetOutCash, LookPointCash;
-        public required List<Transform> SmallBox, BigBox, Inside, CustomerSpawns, WindowWaypoints;
-        public required Transform WindowLook, Queue, CustomerExit, DoorOutside;
-    }
-
     /// <summary>Drop points, points inside, and the points customers walk by.</summary>
-    private static Points BuildPoints(Transform root, Transform checkout)
+    internal static Points BuildPoints(Transform root, Transform checkout)
     {
         var t = Create(root, "Points").Transform;
         List<Transform> Many(string prefix, Vector3[] at) => at.Select((p, i) => Point(t, prefix + i, p)).ToList();
@@ -38,7 +32,7 @@ public static partial class StoreScene
     }
 
     /// <summary>The sound objects the game plays by name.</summary>
-    private static void BuildSounds(Transform root)
+    internal static void BuildSounds(Transform root)
     {
         var t = Create(root, "Sounds").Transform;
         Sound(t, "WinsoundNextLevel", GameSounds.Names.LevelUp);
@@ -54,7 +48,7 @@ public static partial class StoreScene
     }
 
     /// <summary>Sun, ambient light and sky: a soft late-morning light.</summary>
-    private static void BuildLighting(World world)
+    internal static void BuildLighting(World world)
     {
         var settings = RenderSettings.Of(world);
         settings.AmbientLight = new Color(0.66f, 0.61f, 0.55f);

@@ -2,22 +2,23 @@ using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class ShellArea
 {
     public const float WallTop = FloorY + 3.4f;
-    private const float SillHeight = FloorY + 0.85f, LintelHeight = FloorY + 2.65f;
+    internal const float SillHeight = FloorY + 0.85f, LintelHeight = FloorY + 2.65f;
 
-    private static readonly Color Plaster = Hex("#F4EDE1"), Wainscot = Hex("#9BB49A"), Rail = Hex("#8A5E3C"),
+    internal static readonly Color Plaster = Hex("#F4EDE1"), Wainscot = Hex("#9BB49A"), Rail = Hex("#8A5E3C"),
         Facade = Hex("#2F6B5E"), FacadeTrim = Hex("#F3E7CF"), Brick = Hex("#B4614A"), Frame = Hex("#5A3B28"),
         Ceiling = Hex("#FBF7EF"), Roof = Hex("#59524C"), Skirting = Hex("#6E4A31");
-    private static readonly Color Glass = new(0.72f, 0.86f, 0.92f, 0.28f);
-    private static readonly Color[] Planks = [Hex("#BA8653"), Hex("#B27D4B"), Hex("#C08C58"), Hex("#AF7946")];
+    internal static readonly Color Glass = new(0.72f, 0.86f, 0.92f, 0.28f);
+    internal static readonly Color[] Planks = [Hex("#BA8653"), Hex("#B27D4B"), Hex("#C08C58"), Hex("#AF7946")];
 
     /// <summary>Shop floor, walls with the front window and door openings, ceiling, roof, awning and lamps.</summary>
-    private static void BuildShell(Transform root, List<MeshRenderer> paintable, out Transform signBoard)
+    internal static void BuildShell(Transform root, List<MeshRenderer> paintable, out Transform signBoard)
     {
         var area = Create(root, "StoreShell").Transform;
         var mesh = new MeshBatch();
@@ -123,7 +124,7 @@ public static partial class StoreScene
             mesh.Part(new ModelPart(ShapeKind.Sphere, new Vector3(0.2f, 0.2f, 0.2f), new Vector3(p.X, WallTop - 1.08f, p.Z), warm) { Segments = 8 });
         }
 
-        AddDecor(mesh, area);
+        DecorArea.AddDecor(mesh, area);
         var visual = mesh.Emit(area, "ShellMesh");
         Glow(visual, warm, 1.4f);
 

@@ -3,10 +3,11 @@ using Quillane.Game.Management;
 using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Platform.UiBuilder;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class UpkeepArea
 {
     /// <summary>The services' store levels and prices: [0] garbage collection, [1] floor cleaner.</summary>
     public static readonly int[] ServiceLevels = [3, 6];
@@ -17,12 +18,12 @@ public static partial class StoreScene
     /// fade, the day report, the services button in the tools column and its panel; and the tap handler on the
     /// objects the player taps.
     /// </summary>
-    private static void OnUpkeepBuilt(Built built)
+    internal static void OnUpkeepBuilt(Built built)
     {
         var world = built.Controller.World;
         var hud = world.RootObjects.FirstOrDefault(o => o.Name == "HUD")?.Transform
             ?? throw new SceneDataException("scene", "HUD", "is missing");
-        UpkeepNames.RegisterKeys(world.Service<Input>().Bindings);
+        GameNames.Day.RegisterKeys(world.Service<Input>().Bindings);
 
         var day = world.CreateObject("DayManager").AddComponent<DayManager>();
         BuildClock(hud, day);
@@ -45,9 +46,9 @@ public static partial class StoreScene
         };
     }
 
-    private static void BuildClock(Transform hud, DayManager day)
+    internal static void BuildClock(Transform hud, DayManager day)
     {
-        var card = Panel(hud, UpkeepNames.ClockPanel, HudBuilder.Cream, 22);
+        var card = Panel(hud, GameNames.Day.ClockPanel, HudBuilder.Cream, 22);
         card.RectTransform.Place(new Vector2(0, 1), new Vector2(28, -240), new Vector2(400, 76));
         var dial = Picture(card.Transform, "ClockIcon", SpriteRegistry.Ring, HudBuilder.Teal);
         dial.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(46, 46), new Vector2(0, 0.5f));
@@ -64,16 +65,16 @@ public static partial class StoreScene
         day.dayText = dayText;
         day.timerText = timer;
 
-        var end = Button(hud, UpkeepNames.DayEndButton, "END THE DAY", HudBuilder.Coral, 36);
-        end.ShortcutAction = UpkeepNames.DayEndButton;
+        var end = Button(hud, GameNames.Day.DayEndButton, "END THE DAY", HudBuilder.Coral, 36);
+        end.ShortcutAction = GameNames.Day.DayEndButton;
         end.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(460, 96), new Vector2(0.5f, 0));
         end.GameObject.SetActive(false);
         day.dayEndButton = end;
     }
 
-    private static GameObject BuildFader(Transform hud)
+    internal static GameObject BuildFader(Transform hud)
     {
-        var cover = Panel(hud, UpkeepNames.Fader, new Color(0.04f, 0.03f, 0.02f, 1f), 0);
+        var cover = Panel(hud, GameNames.Day.Fader, new Color(0.04f, 0.03f, 0.02f, 1f), 0);
         cover.RaycastTarget = false;
         cover.RectTransform.Stretch();
         cover.GameObject.AddComponent<DayFader>().Cover = cover;
@@ -81,19 +82,15 @@ public static partial class StoreScene
         return cover.GameObject;
     }
 
-    private static void BuildServicesButton(Transform hud, GameObject panel)
+    internal static void BuildServicesButton(Transform hud, GameObject panel)
     {
         if (hud.Find("PanelTools") is not { } tools) throw new SceneDataException("scene", "HUD", "has no tools column PanelTools");
         if (tools.GameObject.GetComponent<RectTransform>() is { } rect) rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y + 82 };
-        var b = Button(tools, UpkeepNames.ServicesButton, "SERVICES", HudBuilder.Wood, 28);
+        var b = Button(tools, GameNames.Day.ServicesButton, "SERVICES", HudBuilder.Wood, 28);
         b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 70;
-        b.ShortcutAction = UpkeepNames.ServicesButton;
+        b.ShortcutAction = GameNames.Day.ServicesButton;
         b.OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
     }
-}
-
-public static partial class StoreScene
-{
     /// <summary>
     /// For screenshots: "report" shows the end-of-day report over a sample day (nothing is recorded or stored),
     /// "services" opens the services panel. Other views do nothing here.

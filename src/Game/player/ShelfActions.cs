@@ -1,32 +1,18 @@
 using System.Collections;
-using System.Numerics;
 using Quillane.Game.Core;
+using Quillane.Game.Customers;
 using Quillane.Game.Management;
 using Quillane.Platform;
+using static Quillane.Game.Player.MurvCharacter;
 
 namespace Quillane.Game.Player;
 
-// What the player holds and the shelf actions the dispatcher offers: filling a shelf group from the carried box
-// and re-pricing a stocked group.
-public partial class MurvCharacter
+/// <summary>
+/// The shelf actions the dispatcher offers: filling a shelf group from the carried box and re-pricing a stocked
+/// group.
+/// </summary>
+internal sealed class ShelfActions(MurvCharacter player) : PlayerPart(player)
 {
-    /// <summary>The product box being carried, if any.</summary>
-    public MurvBox? BoxHolding;
-    /// <summary>The hold point in front of the camera.</summary>
-    public Transform? HolderBox;
-    /// <summary>The eraser tool object, shown while the clean-up mode is on.</summary>
-    public GameObject? Eraser;
-    /// <summary>Placed furniture customers may visit (café tables and the like; not the built-in shelves).</summary>
-    public List<MurvShelf> MyFurniture = new();
-
-    public const float FillCoolDownSeconds = 5f;
-    public const string EmptyBox = "EMPTY BOX";
-    public const string FillTheShelfToSetPrice = "FILL THE SHELF TO SET PRICE";
-    public const string ShelfItsFull = "SHELF ITS FULL";
-    public const string NeedTheSameItem = "NEED THE SAME ITEM";
-    public const string StillPlacing = "WAIT, THE PRODUCTS ARE STILL MOVING";
-    public const float MarketPriceMargin = PriceRule.MarketPriceMargin;
-
     /// <summary>The catalogue icon whose name is <paramref name="IcnName"/>, searching the categories in order.</summary>
     public Sprite? IconItem(string IcnName)
         => Catalogue?.FindProductsByIcon(IcnName).FirstOrDefault()?.ImageIcon;

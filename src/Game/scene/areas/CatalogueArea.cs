@@ -1,16 +1,16 @@
-using System.Numerics;
 using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Platform;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class CatalogueArea
 {
     public const int IconSize = 128;
 
     /// <summary>Paints every catalogue icon from its model and registers it under the product's icon name.</summary>
-    private static Dictionary<string, Sprite> RegisterIcons(World world, CatalogueFileData catalogue, Templates templates)
+    internal static Dictionary<string, Sprite> RegisterIcons(World world, CatalogueFileData catalogue, Templates templates)
     {
         var sprites = world.Service<SpriteRegistry>();
         var icons = new Dictionary<string, Sprite>(StringComparer.Ordinal);
@@ -30,7 +30,7 @@ public static partial class StoreScene
         return icons;
     }
 
-    private static byte[] ShippingLabel(int size)
+    internal static byte[] ShippingLabel(int size)
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -46,7 +46,7 @@ public static partial class StoreScene
     }
 
     /// <summary>A piece's pictures gathered back into one coloured mesh (for its icon).</summary>
-    private static MeshData MeshOf(GameObject piece, bool ghost = false)
+    internal static MeshData MeshOf(GameObject piece, bool ghost = false)
     {
         var data = new MeshData();
         var inverse = piece.Transform.WorldToLocal;
@@ -70,7 +70,7 @@ public static partial class StoreScene
     }
 
     /// <summary>The catalogue records, with their models and icons, in category order.</summary>
-    private static List<List<ShopItem>> BuildShopItems(CatalogueFileData catalogue, Templates templates, Dictionary<string, Sprite> icons)
+    internal static List<List<ShopItem>> BuildShopItems(CatalogueFileData catalogue, Templates templates, Dictionary<string, Sprite> icons)
         => catalogue.Categories.Select(c => c.Items.Select(p => new ShopItem
         {
             NameItem = p.Name,
@@ -85,7 +85,7 @@ public static partial class StoreScene
             ShouldPlaceInside = p.ShouldPlaceInside,
         }).ToList()).ToList();
 
-    private static List<List<LicenseItem>> BuildLicenceItems(LicenceFileData licences)
+    internal static List<List<LicenseItem>> BuildLicenceItems(LicenceFileData licences)
         => licences.Categories.Select(c => c.Items.Select(l => new LicenseItem
         {
             NameItem = l.Name,

@@ -1,63 +1,31 @@
 using System.Numerics;
 using Quillane.Enum;
 using Quillane.Game.Core;
-using Quillane.Game.Frontend;
 using Quillane.Game.Management;
 using Quillane.Game.Store;
 using Quillane.Platform;
+using static Quillane.Game.Player.MurvCharacter;
 
 namespace Quillane.Game.Player;
 
-// The interaction dispatcher: every frame the view ray picks what lies under the crosshair and, with the
-// player's mode, decides which action buttons are offered and what they are bound to. Buttons stay bound
-// between frames; a button offered for a target is re-bound whenever the target is another one, also when the
-// view goes straight from one box, shelf or product to the next of the same kind.
-public partial class MurvCharacter
+/// <summary>
+/// The interaction dispatcher: every frame the view ray picks what lies under the crosshair and, with the
+/// player's mode, decides which action buttons are offered and what they are bound to. Buttons stay bound
+/// between frames; a button offered for a target is re-bound whenever the target is another one, also when the
+/// view goes straight from one box, shelf or product to the next of the same kind.
+/// </summary>
+internal sealed class InteractionDispatcher(MurvCharacter player) : PlayerPart(player)
 {
-    /// <summary>Length of the first ray: 6 with free hands, 8 once a carry ray has been cast.</summary>
-    public float Distance = FreeRayLength;
-    /// <summary>Layers the carry ray ignores (at least the carried box and the player).</summary>
-    public int SkipMask;
-    /// <summary>The door the interact button was last bound to.</summary>
-    public Transform? DoorActive;
-    /// <summary>The placed furniture offered for moving, or being moved.</summary>
-    public Transform? OBJMoving;
-    /// <summary>What the first ray hit in the previous frame.</summary>
-    public Transform? SelectedTarget;
-    /// <summary>The last door or computer looked at.</summary>
-    public Transform? LastActiveItem;
-    /// <summary>The last shelf looked at while carrying.</summary>
-    public Transform? LastShelf;
-    /// <summary>Boxes currently outlined.</summary>
-    public List<MurvBox> InteractHistroy = new();
-    /// <summary>Shelf groups whose selection marker was shown while carrying.</summary>
-    public List<TriggerShelf> ShelfingTriggers = new();
-
-    public const float FreeRayLength = 6f;
-    public const float CarryRayLength = 8f;
-    /// <summary>Height of the drop preview on the floor.</summary>
-    public const float DropPreviewHeight = 0.3718468f;
-
-    public const int LayerProductBox = MurvBox.ProductBoxLayer, LayerFurniture = GameNames.Layers.Furniture, LayerFurnitureBox = MurvBox.FurnitureBoxLayer;
-    public const int LayerTrashZone = GameNames.Layers.TrashZone, LayerInteractive = GameNames.Layers.Interactive;
-    public const string ProductBoxName = MurvBox.ProductBoxName, FurnitureBoxName = MurvBox.FurnitureBoxName, TrashZoneName = MurvBox.DestroyerName;
-    public const string ComputerPrefix = GameNames.Objects.ComputerPrefix, DoorPrefix = GameNames.Objects.DoorPrefix, CounterName = GameNames.Objects.Counter;
-    public const string DumpsterBodyName = GameNames.Objects.DumpsterBody, DumpsterHint = "Use dumspter to throw trash.";
-
-    // The registries sit on the controller's object; they are read from there directly because the player is
-    // enabled before the controller has fetched them at scene start.
-    private MurvLinker? Buttons => _MurvController?.LinkerController ?? _MurvController?.GetComponent<MurvLinker>();
-    private MurvUI? Panels => _MurvController?.UIController ?? _MurvController?.GetComponent<MurvUI>();
-    private MurvMods? Glow => _MurvController?.ModsController ?? _MurvController?.GetComponent<MurvMods>();
-
-    /// <summary>True while the eraser tool is shown.</summary>
-    public bool EraserShown => Eraser != null && !Eraser.IsDestroyed && Eraser.ActiveSelf;
-
-    private void RunDispatcher()
-    {
-        ManagerLogic();
-        DispatchTap();
-    }
+    // The player's actions the offers bind.
+    private void TakeFurnitureBox() => Player.TakeFurnitureBox();
+    private void PlaceFurniture() => Player.PlaceFurniture();
+    private void StartMovingFurniture() => Player.StartMovingFurniture();
+    private void RotateBox(float degrees) => Player.Furniture.RotateBox(degrees);
+    private void OpenComputer() => Player.OpenComputer();
+    private void ScanProduct(ItemInfo item) => Player.ScanProduct(item);
+    private void OpenCardTerminal() => Player.OpenCardTerminal();
+    private void FillShelf(MurvBox box, TriggerShelf shelf) => Player.FillShelf(box, shelf);
+    private void OpenPricePanel(TriggerShelf shelf) => Player.OpenPricePanel(shelf);
 
     /// <summary>The per-frame dispatch: picks the target under the crosshair and offers the matching buttons.</summary>
     public void ManagerLogic()
@@ -436,6 +404,7 @@ public partial class MurvCharacter
     }
 
     private MeshRenderer? _dumpsterBody;
+
     private Dumpset? _dumpster;
 
     /// <summary>Switches the outline off on every outlined box, then the controller's outline objects.</summary>
@@ -452,64 +421,4 @@ public partial class MurvCharacter
         Distance = CarryRayLength;
         return MurvBackend.IsArrivedTarget(cam, Vector3.Zero, DirectionMode.Forward, CarryRayLength, SkipMask);
     }
-
-    private static MurvReference? FindReference(Transform t)
-        => t.GameObject.GetComponent<MurvReference>() ?? t.GameObject.GetComponentInChildren<MurvReference>(includeInactive: true);
-
-    // ---- button helpers: show and hide switch the object, enable and disable its interactable state ----
-
-    internal static bool IsShown(Button? b) => b != null && !b.IsDestroyed && b.GameObject.ActiveSelf;
-
-    // Single-button forms first: they run every frame and allocate nothing.
-    internal static void Show(Button? b)
-    {
-        if (b != null && !b.IsDestroyed && !b.GameObject.ActiveSelf) { b.GameObject.SetActive(true); Log.Info($"Offered {b.Name}."); }
-    }
-
-    internal static void Hide(Button? b)
-    {
-        if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) { b.GameObject.SetActive(false); Log.Info($"Withdrawn {b.Name}."); }
-    }
-
-    internal static void Hide(Button? a, Button? b) { Hide(a); Hide(b); }
-
-    internal static void Hide(Button? a, Button? b, Button? c) { Hide(a); Hide(b); Hide(c); }
-
-    internal static void Hide(Button? a, Button? b, Button? c, Button? d) { Hide(a, b); Hide(c, d); }
-
-    internal static void SetInteractable(Button? b, bool on)
-    {
-        if (b != null) b.Interactable = on;
-    }
-
-    /// <summary>Replaces every action of the button with one, done for <paramref name="target"/> when given.</summary>
-    internal static void Bind(Button? b, Action action, object? target = null)
-    {
-        if (b == null) return;
-        b.OnClick.RemoveAllListeners();
-        b.OnClick.AddListener(action);
-        BoundTargets.Remove(b);
-        if (target != null) BoundTargets.Add(b, target);
-    }
-
-    /// <summary>Takes every action off the button.</summary>
-    internal static void Unbind(Button? b)
-    {
-        if (b == null) return;
-        b.OnClick.RemoveAllListeners();
-        BoundTargets.Remove(b);
-    }
-
-    /// <summary>What the button's action was bound for, if a target was given.</summary>
-    internal static object? BoundTarget(Button? b) => b != null && BoundTargets.TryGetValue(b, out var t) ? t : null;
-
-    /// <summary>Shows the button bound to <paramref name="action"/> for <paramref name="target"/>, re-binding it when it was bound for another.</summary>
-    internal static void OfferFor(Button? b, object target, Action action)
-    {
-        if (IsShown(b) && ReferenceEquals(BoundTarget(b), target)) return;
-        Bind(b, action, target);
-        Show(b);
-    }
-
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Button, object> BoundTargets = new();
 }

@@ -4,23 +4,24 @@ using Quillane.Game.Customers;
 using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class PaymentsArea
 {
     public const string CounterPlacePrefix = "CounterPlace", PackingPlaceName = "PackingPlace", PaymentViewName = "PaymentView";
     public const string ChangeAreaName = "ChangeCashSpawnPoint", SpawnedCashName = "SpawnedCash";
 
     /// <summary>Where counted-out change lands: the free counter left of the scanner, in view above the drawer.</summary>
-    private static readonly Vector3 ChangeAreaCentre = new(23.85f, 0f, -4.12f), ChangeAreaSize = new(0.5f, 0.02f, 0.3f);
+    internal static readonly Vector3 ChangeAreaCentre = new(23.85f, 0f, -4.12f), ChangeAreaSize = new(0.5f, 0.02f, 0.3f);
 
     /// <summary>
     /// The checkout's sale and payment: the counter places and packing place, the register display, the card
     /// terminal and cash drawer panels with the register's bill views, the money templates and their landing
     /// area, the card terminal's model, and the card and cash a customer holds out.
     /// </summary>
-    private static void OnPaymentsBuilt(Built built)
+    internal static void OnPaymentsBuilt(Built built)
     {
         var world = built.Controller.World;
         var area = world.Find("Store/Checkout");
@@ -74,7 +75,7 @@ public static partial class StoreScene
         }
     }
 
-    private static GameObject Model(Transform parent, string name, ModelPart[] parts)
+    internal static GameObject Model(Transform parent, string name, ModelPart[] parts)
     {
         var batch = new MeshBatch(instanceBoxes: false);
         foreach (var p in parts) batch.Part(p);
@@ -82,7 +83,7 @@ public static partial class StoreScene
     }
 
     /// <summary>A held payment object: its model, a collider to aim or tap at, and the payment marker.</summary>
-    private static GameObject Holdable(Transform parent, string name, ModelPart[] parts, Vector3 size)
+    internal static GameObject Holdable(Transform parent, string name, ModelPart[] parts, Vector3 size)
     {
         var go = Model(parent, name, parts);
         var col = go.AddComponent<BoxCollider>();

@@ -3,10 +3,11 @@ using Quillane.Game.Core;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class CounterArea
 {
     public const int ComputerLayer = GameNames.Layers.Interactive;
 
@@ -14,7 +15,7 @@ public static partial class StoreScene
     /// The checkout counter "CashCounter" with the register, scanner zone, counter places and packing place, the
     /// cashier zone behind it, the payment and fly-out points, and the ordering laptop on its desk.
     /// </summary>
-    private static void BuildCounter(Transform root, List<MeshRenderer> paintable, out GameObject laptop)
+    internal static void BuildCounter(Transform root, List<MeshRenderer> paintable, out GameObject laptop)
     {
         var area = Create(root, "Checkout").Transform;
         var top = FloorY + CounterSize.Y;
@@ -23,7 +24,7 @@ public static partial class StoreScene
         var col = counter.AddComponent<BoxCollider>();
         col.Center = new Vector3(0, CounterSize.Y / 2, 0);
         col.Size = CounterSize;
-        var body = CounterBody(CounterSize, panels: 5);
+        var body = StaffArea.CounterBody(CounterSize, panels: 5);
         body.Emit(counter.Transform, "CounterMesh");
         var front = new MeshBatch(instanceBoxes: false);
         front.Box(new Vector3(0, CounterSize.Y - 0.16f, CounterSize.Z / 2 + 0.02f), new Vector3(CounterSize.X - 0.1f, 0.1f, 0.02f), Color.White);

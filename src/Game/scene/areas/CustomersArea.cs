@@ -1,19 +1,21 @@
+using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Game.Customers;
 using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class CustomersArea
 {
     /// <summary>
     /// The customers' part of the scene: the flow manager with its points and bodies, the cup template and the
     /// cups file beside the checkout, the entrance zone, and doors the customers walk through.
     /// </summary>
-    private static void OnCustomersBuilt(Built built)
+    internal static void OnCustomersBuilt(Built built)
     {
         var world = built.Controller.World;
         var root = world.Find("Store")!.Transform;
@@ -44,9 +46,9 @@ public static partial class StoreScene
         }
 
         // Just inside the store door, at floor level: a customer walking in plays the entrance sound.
-        Block(holder, CustomerNames.BasketPick, new Vector3(WestX + 0.6f, FloorY + 0.15f, StoreDoorHinge.Z + StoreDoorWidth / 2), new Vector3(0.6f, 0.3f, StoreDoorWidth), trigger: true);
+        Block(holder, GameNames.Customers.BasketPick, new Vector3(WestX + 0.6f, FloorY + 0.15f, StoreDoorHinge.Z + StoreDoorWidth / 2), new Vector3(0.6f, 0.3f, StoreDoorWidth), trigger: true);
     }
 
-    private static Transform[] Children(Transform parent, string prefix)
+    internal static Transform[] Children(Transform parent, string prefix)
         => parent.Children.Where(c => c.Name.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 }

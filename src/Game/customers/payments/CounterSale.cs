@@ -1,11 +1,10 @@
-using Quillane.Game.Core;
-using Quillane.Game.Store;
-using Quillane.Game.Player;
-using Quillane.Game.Management;
-using Quillane.Game.Frontend;
 using System.Collections;
 using System.Numerics;
+using Quillane.Game.Core;
+using Quillane.Game.Management;
+using Quillane.Game.Player;
 using Quillane.Platform;
+using static Quillane.Game.Customers.CashRegister;
 
 namespace Quillane.Game.Customers;
 
@@ -18,77 +17,17 @@ public enum PaymentKind
     Cash,
 }
 
-// The sale at the counter: the products a customer takes from the shelves onto the counter, their scan, the
-// running total on the register's display, the payment and what a completed sale changes.
-public partial class CashRegister
+/// <summary>
+/// The sale at the counter: the products a customer takes from the shelves onto the counter, their scan, the
+/// running total on the register's display, the payment and what a completed sale changes.
+/// </summary>
+internal sealed class CounterSale(CashRegister register) : RegisterPart(register)
 {
-    /// <summary>Products picked for the customer being served.</summary>
-    public List<ItemInfo> TargetItem_List = new();
-    /// <summary>The shelf group each picked product came from, in the same order.</summary>
-    public List<TriggerShelf> lastItem = new();
-    /// <summary>The shelf slot each picked product stood in, in the same order.</summary>
-    public List<Transform> lastSlot = new();
-    /// <summary>Counter places for the picked products.</summary>
-    public Transform[] Slots = [];
-    /// <summary>Packing places a scanned product flies to.</summary>
-    public Transform[] EndSlots = [];
-    /// <summary>Scanned products of the current sale.</summary>
-    public List<Transform> CashItems = new();
-    /// <summary>The register display: the running total followed by "$".</summary>
-    public Text? PriceTotal;
-    /// <summary>The register's screen; child 3 is the card bill view, child 4 the cash bill view.</summary>
-    public Transform? TotalBillCanvas;
-    /// <summary>Root of the payment panels.</summary>
-    public Transform? BankInput;
-    /// <summary>Camera pose used while paying.</summary>
-    public Transform? CameraReference;
-    public CardTerminal? Terminal;
-    public CashDrawer? Drawer;
-    /// <summary>The running total of the sale at the counter.</summary>
-    public float SaleTotal;
-    /// <summary>Template of the bank card a card-paying customer holds out (tappable: it carries the payment marker).</summary>
-    public GameObject? BankcardTemplate;
-    /// <summary>Template of the folded bills a cash-paying customer holds out.</summary>
-    public GameObject? CashHandyTemplate;
-
-    public const int CardBillChild = 3, CashBillChild = 4;
-    public const string OfferHint = "Tap on the Coffee !";
-    public const string CardHint = "Tap on the Card !", CashHint = "Tap on the Cash !";
-    public const float FlightSnapDistance = 0.1f;
-    public const string EarnCashSound = "CashRegisterSound";
-
-    /// <summary>The last product of the sale has been scanned: the customer holds out a card or cash now.</summary>
-    public event Action? AllScanned;
-    /// <summary>A payment went through and the sale is booked.</summary>
-    public event Action<SaleReceipt>? SaleCompleted;
-
     // Products whose scan flight has started: a second tap during the flight must not charge them twice.
     private readonly HashSet<ItemInfo> _scanned = new();
+
     // Stock-list indices a draw can choose from; kept to draw without allocating.
     private readonly List<int> _offer = new();
-
-    // ---- what is for sale ----
-
-    /// <summary>
-    /// The shelf group a product stands in: the nearest group up its hierarchy. The slot sits under the group,
-    /// but the group's depth below the furniture differs between pieces, so it is looked for, not counted.
-    /// </summary>
-    public static TriggerShelf? ShelfGroupOf(ItemInfo item)
-    {
-        for (var t = item.Transform.Parent; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<TriggerShelf>() is { } group) return group;
-        return null;
-    }
-
-    /// <summary>
-    /// A product is offered to customers while it stands in a slot of a group with a price. Products stocked
-    /// before the first price is set wait on the shelf until it is.
-    /// </summary>
-    public static bool IsOnSale(ItemInfo item)
-    {
-        if (item.IsDestroyed || item.Transform.Parent is not { } slot) return false;
-        return ShelfGroupOf(item) is { } group && Array.IndexOf(group.SlotsMenu, slot) >= 0 && NumberText.TryParseFloat(group.PriceText, out _);
-    }
 
     /// <summary>How many products of the stock list are on sale now.</summary>
     public int OnSaleCount()
@@ -98,8 +37,6 @@ public partial class CashRegister
             if (item != null && IsOnSale(item)) n++;
         return n;
     }
-
-    // ---- the products onto the counter ----
 
     /// <summary>
     /// Draws how many products the customer takes (from what is on sale) and moves them onto the counter, one
@@ -152,8 +89,6 @@ public partial class CashRegister
         return true;
     }
 
-    // ---- scanning ----
-
     /// <summary>True when the product is one of this sale's, still waits on the counter and is not yet scanned.</summary>
     public bool CanScan(ItemInfo? item)
     {
@@ -199,10 +134,8 @@ public partial class CashRegister
         CashItems.Add(item.Transform);
         foreach (var place in Slots)
             if (place != null && place.ChildCount > 0) yield break;
-        AllScanned?.Invoke();
+        Register.RaiseAllScanned();
     }
-
-    // ---- the register display ----
 
     public void ShowTotal(float total)
     {
@@ -214,8 +147,6 @@ public partial class CashRegister
     {
         if (PriceTotal != null) PriceTotal.Value = "0$";
     }
-
-    // ---- paying ----
 
     /// <summary>
     /// The customer holds out <paramref name="held"/> (their card or their cash): it is shown and lit, the hint
@@ -254,8 +185,8 @@ public partial class CashRegister
     /// <summary>Books the sale of <paramref name="total"/> paid with <paramref name="kind"/>; run by the terminal and the drawer.</summary>
     public void CompleteSale(float total, PaymentKind kind)
     {
-        var receipt = SaleCompletion.Run(this, total, kind);
-        SaleCompleted?.Invoke(receipt);
+        var receipt = SaleCompletion.Run(Register, total, kind);
+        Register.RaiseSaleCompleted(receipt);
     }
 
     /// <summary>Takes the sold products out of the stock list and empties their shelf slots, saving the slot records.</summary>
@@ -293,13 +224,4 @@ public partial class CashRegister
     {
         if (TotalBillCanvas != null && TotalBillCanvas.ChildCount > child) TotalBillCanvas.GetChild(child).GameObject.SetShown(shown);
     }
-
-    private MurvController? _controller;
-    internal MurvController? Controller => _controller ??= FindFirstObjectByType<MurvController>(includeInactive: true);
-
-    private MurvCharacter? _player;
-    internal MurvCharacter? Player => _player ??= FindFirstObjectByType<MurvCharacter>(includeInactive: true);
-
-    internal BooleanManager? Flags => Player?.BOOL;
 }
-

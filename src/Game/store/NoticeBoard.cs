@@ -2,12 +2,27 @@ using System.Collections;
 using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Platform;
+using static Quillane.Game.Store.MurvController;
 
 namespace Quillane.Game.Store;
 
-public partial class MurvController
+/// <summary>The floating notices and the one hint line, with the saved progress's health told on it.</summary>
+internal sealed class NoticeBoard(MurvController controller) : ControllerPart(controller)
 {
-    public const float NoticeMinLife = 0.7f, NoticeMaxLife = 1.7f;
+    private void PlaceDeliveredLines(List<ManagerSpawning> Items) => Controller.Delivery.PlaceDeliveredLines(Items);
+
+    /// <summary>
+    /// The floating notices shown for a list of messages, each with the game time to wait before it:
+    /// several messages are a delivery ("ITEMS ORDERD" at once, then each name with " ARRIVED" 0.3 s apart);
+    /// one message is shown alone after 0.3 s; none shows nothing.
+    /// </summary>
+    public static IEnumerable<(float WaitBefore, string Text)> NoticeLines(IReadOnlyList<string> messages)
+    {
+        bool delivery = messages.Count > 1;
+        if (delivery) yield return (0f, ItemsOrderedNotice);
+        foreach (var m in messages)
+            yield return (NoticeSpacing, delivery ? m + ArrivedSuffix : m);
+    }
 
     /// <summary>
     /// Shows the messages as floating notices; with order lines, also puts the delivery into the world.
@@ -52,7 +67,7 @@ public partial class MurvController
     /// Tells the player on the hint line about their saved progress: a damaged or unreadable copy found at start,
     /// and saving that stops or works again.
     /// </summary>
-    private void ShowSaveHealth()
+    internal void ShowSaveHealth()
     {
         if (World.FindService<PreferenceFile>()?.Health is not { } health) return;
         if (health.LoadProblem is { } problem) ShowHint(problem);
@@ -63,17 +78,9 @@ public partial class MurvController
 
     private SaveHealth? _saveHealth;
 
-    private void StopShowingSaveHealth()
+    internal void StopShowingSaveHealth()
     {
         if (_saveHealth != null) _saveHealth.Told -= ShowHint;
         _saveHealth = null;
     }
-
-    /// <summary>Shows or hides the controller's outline objects, touching only those that differ.</summary>
-    public void SetOutline(bool Status)
-    {
-        foreach (var o in OutlineCOMPO)
-            if (o != null && o.ActiveSelf != Status) o.SetActive(Status);
-    }
-
 }

@@ -3,10 +3,11 @@ using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Game.Player;
 using Quillane.Platform;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class PlayArea
 {
     /// <summary>
     /// The layer the carry ray looks through: placement ghosts (to the floor they stand on) and the dumpster's
@@ -21,7 +22,7 @@ public static partial class StoreScene
     /// What the player's interactions need of the scene: the carry ray's skip layer with the ghosts and the
     /// dumpster's walk-up zone on it, and the dumpster's lid with its two animations and its glow.
     /// </summary>
-    private static void OnPlayBuilt(Built built)
+    internal static void OnPlayBuilt(Built built)
     {
         foreach (var ghost in built.Templates.Ghosts.Values) ghost.Layer = GhostLayer;
         built.Player.SkipMask = 1 << GhostLayer;
@@ -41,7 +42,7 @@ public static partial class StoreScene
             foreach (var m in body.Materials) m.EmissionColor = DumpsterGlow;
     }
 
-    private static AnimatorController LidController()
+    internal static AnimatorController LidController()
     {
         var c = new AnimatorController("DumpsterLid");
         var layer = c.AddLayer("Base", 1f);
@@ -52,6 +53,6 @@ public static partial class StoreScene
         return c;
     }
 
-    private static AnimationClip LidClip(string name, float from, float to)
+    internal static AnimationClip LidClip(string name, float from, float to)
         => new AnimationClip(name).Euler("", 0f, new Vector3(from, 0, 0)).Euler("", LidSeconds, new Vector3(to, 0, 0));
 }

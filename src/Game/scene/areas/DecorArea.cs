@@ -2,13 +2,14 @@ using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class DecorArea
 {
     /// <summary>Pictures, a clock, a rug, corner plants and the pavement bench: what makes the room feel lived in.</summary>
-    private static void AddDecor(MeshBatch mesh, Transform area)
+    internal static void AddDecor(MeshBatch mesh, Transform area)
     {
         // Framed pictures above the shelves on the east wall.
         string[] art = ["#E8B04A", "#6FA3B5", "#D9705A", "#8DB37A", "#C58FB8"];
@@ -38,7 +39,7 @@ public static partial class StoreScene
         foreach (var p in new Vector3[] { new(20.55f, FloorY, 7.55f), new(31.15f, FloorY, 7.55f), new(31.15f, FloorY, -6.55f) })
             Plant(mesh, p, 1f);
         foreach (float z in new[] { -5.4f, -2.6f, 3.4f, 6.2f })
-            Plant(mesh, new Vector3(WestX + 0.12f, SillHeight + 0.02f, z), 0.45f);
+            Plant(mesh, new Vector3(WestX + 0.12f, ShellArea.SillHeight + 0.02f, z), 0.45f);
 
         // Outside: a bench under the window and an A-board by the door.
         var bench = new Vector3(WestX - WallThickness - 0.45f, PavementY, -3.2f);
@@ -55,7 +56,7 @@ public static partial class StoreScene
         Block(area, "menu_board", board + new Vector3(0, 0.5f, 0), new Vector3(0.45f, 1.0f, 0.65f));
     }
 
-    private static void Plant(MeshBatch mesh, Vector3 at, float scale)
+    internal static void Plant(MeshBatch mesh, Vector3 at, float scale)
     {
         mesh.Part(new ModelPart(ShapeKind.Cylinder, new Vector3(0.38f, 0.4f, 0.38f) * scale, at + new Vector3(0, 0.2f * scale, 0), Hex("#C46A45")) { Taper = 1.2f, Segments = 12 });
         var greens = new[] { Hex("#4E8A3E"), Hex("#5E9E48"), Hex("#3F7633") };

@@ -3,31 +3,13 @@ using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Game.Player;
 using Quillane.Platform;
+using static Quillane.Game.Store.MurvController;
 
 namespace Quillane.Game.Store;
 
-// The ledger operations of the game controller, kept for the components that call them here; the ledger
-// itself is the PlacedObjects service. The restore builds the boxes and pieces back from its lines.
-public partial class MurvController
+/// <summary>The restore path: builds the boxes and placed pieces back from the ledger's lines at start-up, and labels and fills a box as a delivery does.</summary>
+internal sealed class LedgerRestore(MurvController controller) : ControllerPart(controller)
 {
-    private PlacedObjects Ledger => PlacedObjects.Of(World);
-
-    /// <summary>Adds the line <paramref name="ID"/> unless a line with its identity is already there.</summary>
-    public void AddDataObject(string ID) => Ledger.Add(ID);
-
-    /// <summary>Rewrites the pose of the object's line(s) when it has moved. <paramref name="IDInstance"/> and <paramref name="STMode"/> are not used.</summary>
-    public void SaveDataObject(GameObject ModelObject, string NameIcon, string ItemTitle, int TotalItems, string IDInstance, Vector3 NewPos, Vector3 NewRot, bool STMode)
-        => Ledger.Save(ModelObject.Name, NameIcon, ItemTitle, TotalItems, NewPos, NewRot);
-
-    /// <summary>Lowers the count of the box line <paramref name="ID"/> by <paramref name="Removed"/> and gives the box the new count.</summary>
-    public void UpdateDataObject(string ID, int Removed, MurvBox Box)
-    {
-        if (Ledger.Lower(ID, Removed) is { } count) Box.CountItems = count;
-    }
-
-    /// <summary>Removes the line(s) with the identity of <paramref name="ID"/>.</summary>
-    public void RemoveObject(string ID) => Ledger.Remove(ID);
-
     /// <summary>Recreates every box and furniture piece of the ledger; run once by the start-up steps.</summary>
     public void LoadAllData()
     {
@@ -110,9 +92,6 @@ public partial class MurvController
         if (canvas != null && canvas.ChildCount > 0 && canvas.GetChild(0).GameObject.GetComponent<Image>() is { } image)
             image.Sprite = icon;
     }
-
-    /// <summary>A product or furniture piece's scale while it sits in a box.</summary>
-    public const float InBoxScale = 0.37f;
 
     private void RestoreFurnitureBox(LedgerEntry e, ComputerController? catalogue)
     {

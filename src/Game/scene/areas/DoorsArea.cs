@@ -4,10 +4,11 @@ using Quillane.Game.Frontend;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class DoorsArea
 {
     public const int DoorLayer = GameNames.Layers.Interactive;
 
@@ -15,7 +16,7 @@ public static partial class StoreScene
     /// The store door (its first child "CloseStatus" carries the OPEN/CLOSED sign) and the back door to the yard.
     /// Each door's object is its hinge; the leaf hangs from it so a turn about the local vertical swings it.
     /// </summary>
-    private static void BuildDoors(Transform root, out GameObject storeDoor, out Text closeSign)
+    internal static void BuildDoors(Transform root, out GameObject storeDoor, out Text closeSign)
     {
         var area = Create(root, "Doors").Transform;
 
@@ -33,7 +34,7 @@ public static partial class StoreScene
         DoorLeaf(back, 1.2f, Hex("#8A5E3C"), glazed: false);
     }
 
-    private static void DoorLeaf(GameObject hinge, float width, Color colour, bool glazed)
+    internal static void DoorLeaf(GameObject hinge, float width, Color colour, bool glazed)
     {
         var mesh = new MeshBatch();
         float h = DoorHeight - 0.02f;
@@ -64,7 +65,7 @@ public static partial class StoreScene
     }
 
     /// <summary>A small hanging board with a world-space label reading OPEN or CLOSED.</summary>
-    private static Text BuildDoorSign(Transform sign)
+    internal static Text BuildDoorSign(Transform sign)
     {
         var mesh = new MeshBatch();
         mesh.Box(Vector3.Zero, new Vector3(0.12f, 0.3f, 0.62f), Hex("#F6EBD2"));

@@ -2,16 +2,17 @@ using System.Numerics;
 using Quillane.Platform;
 using static Quillane.Game.Scene.SceneKit;
 using static Quillane.Game.Scene.StoreLayout;
+using static Quillane.Game.Scene.StoreScene;
 
 namespace Quillane.Game.Scene;
 
-public static partial class StoreScene
+internal static class RoomsArea
 {
     /// <summary>
     /// The two expansion rooms north of the sales room, each closed by a boarded blocker (`BoxOne`, `BoxTwo`)
     /// that is hidden once the expansion is bought.
     /// </summary>
-    private static void BuildRooms(Transform root, out GameObject boxOne, out GameObject boxTwo)
+    internal static void BuildRooms(Transform root, out GameObject boxOne, out GameObject boxTwo)
     {
         var area = Create(root, "ExpansionRooms").Transform;
         boxOne = Blocker(area, "BoxOne", 21.0f, 25.0f);
@@ -24,7 +25,7 @@ public static partial class StoreScene
         mesh.Emit(area, "RoomsMesh");
     }
 
-    private static GameObject Blocker(Transform parent, string name, float xa, float xb)
+    internal static GameObject Blocker(Transform parent, string name, float xa, float xb)
     {
         var blocker = Create(parent, name, new Vector3((xa + xb) / 2, 0, NorthZ + WallThickness / 2));
         var mesh = new MeshBatch();
