@@ -67,4 +67,18 @@ public class AppOpenAdTests
         f.Host.Step();
         Assert.Null(f.Registry.AppOpen);
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("Be", false)]
+    public void The_start_card_waits_for_a_player_who_is_typing_but_not_for_an_empty_field_that_holds_the_keyboard(string typed, bool shown)
+    {
+        using var f = new AdsFixture(0f, settle: false);
+        // A field that holds the keyboard from its first frame, as a card's field may (the naming card itself holds cards back).
+        var field = UiBuilder.InputField(UiBuilder.ScreenCanvas(f.World, "Naming").Transform, "Name", "");
+        field.Text = typed;
+        f.World.Service<UiWorld>().Focus(field);
+        f.Host.RunSeconds(f.Network.LoadDelay + 0.5f);
+        Assert.Equal(shown, f.Card.Showing?.Kind == HouseAdKind.AppOpen);
+    }
 }
