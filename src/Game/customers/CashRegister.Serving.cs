@@ -189,6 +189,8 @@ public partial class CashRegister : ICheckoutTaps
 
     void ICheckoutTaps.MoveItemToScan(GameObject product) => OnItemToScanner(product);
 
+    bool ICheckoutTaps.CanScan(GameObject product) => product != null && !product.IsDestroyed && CanScan(product.GetComponent<ItemInfo>());
+
     private void OnItemToScanner(GameObject product)
     {
         if (product == null || product.IsDestroyed || product.GetComponent<ItemInfo>() is not { } item) return;
