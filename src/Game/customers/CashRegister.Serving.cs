@@ -24,6 +24,8 @@ public partial class CashRegister : ICheckoutTaps
     public const string DirtyHint = "Shop is dirty clean the tables !";
     /// <summary>Room around the card or cash on the counter that answers a tap or an aim, metres.</summary>
     public static readonly Vector3 HeldTapSize = new(0.25f, 0.16f, 0.2f);
+    /// <summary>How far below the first counter place the counter top is looked for, metres.</summary>
+    public const float CounterDrop = 0.5f;
 
     private MurvNPC.NPC? _served;
     private Transform? _held;
@@ -157,7 +159,10 @@ public partial class CashRegister : ICheckoutTaps
     private Transform? LayOnCounter(GameObject? template)
     {
         if (template == null || Slots.Length == 0 || Slots[0] == null) return null;
-        var token = World.Instantiate(template, Slots[0].Position, Slots[0].Rotation);
+        // The counter places hang a little above the top, where products stand: the card lies on the top itself.
+        var at = Slots[0].Position;
+        if (World.Service<PhysicsWorld>().Raycast(at, -Vector3.UnitY, out var below, CounterDrop, ~0, hitTriggers: false)) at = below.Point;
+        var token = World.Instantiate(template, at, Slots[0].Rotation);
         token.Name = template.Name;
         if (token.GetComponent<BoxCollider>() is { } area) area.Size = Vector3.Max(area.Size, HeldTapSize);
         if (token.GetComponent<CardID>() == null) token.AddComponent<CardID>();
@@ -178,6 +183,12 @@ public partial class CashRegister : ICheckoutTaps
         _paying = true;
         if (_held.GetComponent<Outline>() is { } outline) outline.Enabled = false;
         _held.GameObject.SetShown(false);
+        // "Tap on the Card !" has been done: the panel's own messages take over.
+        if (Controller is { } controller)
+        {
+            if (controller.NotifyUser != null) controller.NotifyUser.Value = "";
+            controller.Notification.SetShown(false);
+        }
         Log.Info($"Payment by {kind.ToString().ToLowerInvariant()} taken for {CardEntry.TotalText(SaleTotal)}.");
         if (kind == PaymentKind.Card) TakeCardPayment(SaleTotal);
         else

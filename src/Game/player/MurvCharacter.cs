@@ -113,6 +113,7 @@ public partial class MurvCharacter : Behaviour
         if (Moving)
         {
             if (CameraReference != null) cam.SetPositionAndRotation(CameraReference.Position, CameraReference.Rotation);
+            Log.Info("Camera at the payment view.");
         }
         else
         {
@@ -123,6 +124,7 @@ public partial class MurvCharacter : Behaviour
                 BOOL.IsCheckingMethode = false;
                 BOOL.IsMoveCameraForPay = false;
             }
+            Log.Info("Camera back from the payment view.");
         }
     }
 

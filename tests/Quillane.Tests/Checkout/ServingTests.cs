@@ -152,11 +152,14 @@ public class ServingTests
 
         // Laid flat on the counter top, the card or cash answers the crosshair from where the cashier stands.
         var held = q.Register.HeldPayment!;
+        Assert.Equal(StoreLayout.FloorY + StoreLayout.CounterSize.Y, held.Position.Y, 3);
         f.Store.LookAt(held.Position);
         Assert.True(PlayDriver.Shown(use), $"the {held.Name} on the counter is not offered");
         Use();
         Assert.True(mode == ModePayement.Cash ? f.Drawer.IsOpen : f.Terminal.IsOpen);
         Assert.False(PlayDriver.Shown(use));
+        // The hint to take it is done with: it does not stay over the panel and the rest of the sale.
+        Assert.Equal("", f.Store.Hint);
     }
 
     [Fact]
