@@ -89,6 +89,8 @@ public static partial class StoreScene
         col.Center = new Vector3(0, size.Y / 2, 0);
         col.Size = size;
         go.AddComponent<CardID>();
+        // Laid on the counter top: no part of the floor people walk, so laying it down never rebuilds the grid.
+        go.AddComponent<NavPassThrough>();
         return go;
     }
 }
