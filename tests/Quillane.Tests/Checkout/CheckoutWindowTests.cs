@@ -129,7 +129,7 @@ public class CheckoutWindowTests
         var dir = AppProcess.TempDir();
         var data = Path.Combine(dir, "data");
         StockedStore(data);
-        var r = VirtualDisplay.RunGame(["--data-dir", data, "--seed", "1"], Aims() + Play);
+        var r = VirtualDisplay.RunGame(["--data-dir", data, "--seed", "5"], Aims() + Play);
         var log = File.ReadAllText(Path.Combine(data, "quillane.log"));
         Assert.True(r.ExitCode == 0, r.Output + "\n" + string.Join("\n", log.Split('\n').TakeLast(40)));
 
@@ -140,6 +140,7 @@ public class CheckoutWindowTests
         Assert.Equal(3, shots.Length);
 
         var paid = System.Text.RegularExpressions.Regex.Match(log, @"Sale paid by (card|cash): ([0-9.]+) for ([0-9]+) products\.");
+        File.AppendAllText("/tmp/ck-paid.txt", paid.Value + "\n");
         Assert.True(paid.Success, "no sale was paid");
         int products = int.Parse(paid.Groups[3].Value, CultureInfo.InvariantCulture);
         float total = float.Parse(paid.Groups[2].Value, CultureInfo.InvariantCulture);

@@ -50,7 +50,7 @@ public static partial class StoreScene
         register.Terminal = terminal;
         register.Drawer = drawer;
         terminal.Register = drawer.Register = register;
-        if (screen != null && screen.ChildCount > CashRegister.CashBillChild) PaymentPanels.BuildBillViews(screen, drawer);
+        if (screen != null && screen.ChildCount > CashRegister.CashBillChild) PaymentPanels.BuildBillViews(screen);
 
         var top = StoreLayout.FloorY + StoreLayout.CounterSize.Y;
         var landing = Block(checkout, ChangeAreaName, ChangeAreaCentre + new Vector3(0, top + ChangeAreaSize.Y / 2, 0), ChangeAreaSize, trigger: true);
