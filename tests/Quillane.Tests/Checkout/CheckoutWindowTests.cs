@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Quillane.Platform;
+using Quillane.Tests.Rendering;
 using Quillane.Tests.Support;
 using Quillane.Tests.Window;
 
@@ -123,24 +124,26 @@ public class CheckoutWindowTests
         return (MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, MathF.Asin(-d.Y) * 180f / MathF.PI);
     }
 
-    [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]
-    public void A_customer_is_served_scanned_and_paid_and_the_saved_cash_grows_by_the_sale_total()
+    // The customer decides how it pays; with these seeds the first one has paid by card and by cash.
+    [NeedsProgramsTheory(VirtualDisplay.Program, "xdotool")]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_customer_is_served_scanned_and_paid_and_the_saved_cash_grows_by_the_sale_total(int seed)
     {
         var dir = AppProcess.TempDir();
         var data = Path.Combine(dir, "data");
         StockedStore(data);
-        var r = VirtualDisplay.RunGame(["--data-dir", data, "--seed", "5"], Aims() + Play);
+        var r = VirtualDisplay.RunGame(["--data-dir", data, "--seed", seed.ToString(CultureInfo.InvariantCulture)], Aims() + Play);
         var log = File.ReadAllText(Path.Combine(data, "quillane.log"));
         Assert.True(r.ExitCode == 0, r.Output + "\n" + string.Join("\n", log.Split('\n').TakeLast(40)));
 
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order().ToArray();
-        var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", "checkout-play");
+        var kept = Path.Combine(AppContext.BaseDirectory, "screenshots", $"checkout-play-{seed}");
         Directory.CreateDirectory(kept);
         for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(kept, $"{i + 1}.png"), overwrite: true);
         Assert.Equal(3, shots.Length);
 
         var paid = System.Text.RegularExpressions.Regex.Match(log, @"Sale paid by (card|cash): ([0-9.]+) for ([0-9]+) products\.");
-        File.AppendAllText("/tmp/ck-paid.txt", paid.Value + "\n");
         Assert.True(paid.Success, "no sale was paid");
         int products = int.Parse(paid.Groups[3].Value, CultureInfo.InvariantCulture);
         float total = float.Parse(paid.Groups[2].Value, CultureInfo.InvariantCulture);
