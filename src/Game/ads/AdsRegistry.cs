@@ -15,10 +15,13 @@ public sealed class AdsRegistry : IWorldService
 
     internal static bool Alive(Behaviour? b) => b != null && !b.IsDestroyed;
 
-    /// <summary>Whether a card may come up now: not while the player types into a field or pays at the counter.</summary>
+    /// <summary>
+    /// Whether a card may come up now: not while the player types into a field or pays at the counter. A field
+    /// that holds the keyboard but is still empty (the naming card waits so from its first frame) is not typing yet.
+    /// </summary>
     public static bool PlayerBusy(World world)
     {
-        if (world.FindService<UiWorld>()?.HasTextFocus == true) return true;
+        if (world.FindService<UiWorld>() is { HasTextFocus: true, FocusedField.Text.Length: > 0 }) return true;
         return world.FindFirstObjectByType<BooleanManager>() is { IsCheckingMethode: true };
     }
 

@@ -182,6 +182,8 @@ public static class GameNames
             ["CheckIn"] = "Check in",
             ["SaveJson"] = "Save cups",
             ["LoadJson"] = "Load cups",
+            [Day.DayEndButton] = "End the day",
+            [Day.ServicesButton] = "Cleaning services",
         };
     }
 

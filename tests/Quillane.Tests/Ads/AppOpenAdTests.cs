@@ -45,4 +45,18 @@ public class AppOpenAdTests
         }, "App open ad is not ready yet.", LogLevel.Error);
         Assert.Equal(shown ? 0 : 1, lines.Count);
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("Be", false)]
+    public void The_start_card_waits_for_a_player_who_is_typing_but_not_for_an_empty_field_that_holds_the_keyboard(string typed, bool shown)
+    {
+        using var f = new AdsFixture(0f, settle: false);
+        // The naming card's field has the keyboard from the first frame.
+        var field = UiBuilder.InputField(UiBuilder.ScreenCanvas(f.World, "Naming").Transform, "Name", "");
+        field.Text = typed;
+        f.World.Service<UiWorld>().Focus(field);
+        f.Host.RunSeconds(f.Network.LoadDelay + 0.5f);
+        Assert.Equal(shown, f.Card.Showing?.Kind == HouseAdKind.AppOpen);
+    }
 }
