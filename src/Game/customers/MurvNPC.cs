@@ -35,6 +35,7 @@ public class MurvNPC : Behaviour
     private readonly List<NPC> _customers = new();
     private readonly Dictionary<MurvShelf, (Vector3 At, bool Reachable)> _seatReach = new();
     private readonly NavPath _probe = new();
+    private readonly CustomerBodies _bodies = new();
     private CashRegister? _register;
     private Rng? _draws;
 
@@ -79,8 +80,7 @@ public class MurvNPC : Behaviour
         var waypoint = TargetWayPoint[Draw.RangeExclusive(0, TargetWayPoint.Length)];
         var exit = PointSpawn.Last(p => p != start);
         var template = LISTNPC[Draw.RangeExclusive(0, LISTNPC.Length)];
-        var go = Instantiate(template);
-        go.Name = template.Name;
+        var go = _bodies.Take(World, template);
         // Same build, own clothes: a queue of one body is still not a row of twins.
         go.GetComponentInChildren<HumanoidRig>(includeInactive: true)?.ApplyPalette(RigPalette.Variant(Draw.RangeInclusive(0, 9999)));
         var npc = go.AddComponent<NPC>();
@@ -96,6 +96,9 @@ public class MurvNPC : Behaviour
         TotalItems++;
         return npc;
     }
+
+    /// <summary>Bodies kept for the next arrivals (a leaving customer hands its body back).</summary>
+    internal CustomerBodies Bodies => _bodies;
 
     /// <summary>A customer turned away from an empty store; the notice for it is prepared, not shown.</summary>
     internal void OnTurnedAwayEmpty(NPC customer) => _ = customer;
@@ -182,6 +185,7 @@ public class MurvNPC : Behaviour
         private Quaternion? _face;
         private Rng? _ownDraws;
         private bool _started;
+        private bool _giveBody;
         private CustomerQueueWalk? _walk;
         private CafeVisit? _cafe;
 
@@ -323,7 +327,16 @@ public class MurvNPC : Behaviour
             Cafe.ReleaseSeat();
             LeaveQueues();
             if (ManagerNPC != null) ManagerNPC.TotalItems--;
-            Destroy(GameObject);
+            // A body the manager made goes back to it once this component is gone (at the end of the frame, as
+            // a destroy would); the next arrival starts on a new component.
+            _giveBody = ManagerNPC != null && ManagerNPC.Bodies.Made(GameObject);
+            if (_giveBody) Destroy(this);
+            else Destroy(GameObject);
+        }
+
+        protected override void OnDestroy()
+        {
+            if (_giveBody && ManagerNPC is { IsDestroyed: false } manager) manager.Bodies.Give(GameObject);
         }
 
         private void LeaveQueues()

@@ -180,6 +180,13 @@ public sealed class HumanoidRig : Behaviour, IPoseDriver
         }
     }
 
+    /// <summary>Forgets the eased blends (walk phase, sitting, carrying, gestures): the next pose starts from rest.</summary>
+    public void ResetPose()
+    {
+        _phase = _amplitude = _sit = _carry = _clock = 0f;
+        Array.Clear(_gestureWeight);
+    }
+
     private void Bind()
     {
         if (_bound) return;
