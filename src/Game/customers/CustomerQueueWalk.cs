@@ -127,9 +127,10 @@ internal sealed class CustomerQueueWalk(MurvNPC.NPC customer) : CustomerPart(cus
 
     private SideCashier? ChooseEmployee()
     {
-        var cashiers = World.FindObjectsByType<SideCashier>().Where(c => c.ArrivePoint != null).ToArray();
-        if (cashiers.Length == 0) return null;
-        var one = cashiers[Draw.RangeExclusive(0, cashiers.Length)];
+        var cashiers = Customer.Cashiers();
+        cashiers.RemoveAll(static c => c.ArrivePoint == null);
+        if (cashiers.Count == 0) return null;
+        var one = cashiers[Draw.RangeExclusive(0, cashiers.Count)];
         int e = one.TotalClients, r = CashRegister?.TotalClients ?? int.MaxValue;
         if (e < r) return one;
         if (r < e) return null;

@@ -78,7 +78,7 @@ public class MurvNPC : Behaviour
         if (PointSpawn.Length < 2 || TargetWayPoint.Length == 0 || LISTNPC.Length == 0) return null;
         var start = PointSpawn[Draw.RangeExclusive(0, PointSpawn.Length)];
         var waypoint = TargetWayPoint[Draw.RangeExclusive(0, TargetWayPoint.Length)];
-        var exit = PointSpawn.Last(p => p != start);
+        var exit = LastOtherThan(start);
         var template = LISTNPC[Draw.RangeExclusive(0, LISTNPC.Length)];
         var go = _bodies.Take(World, template);
         // Same build, own clothes: a queue of one body is still not a row of twins.
@@ -96,6 +96,17 @@ public class MurvNPC : Behaviour
         TotalItems++;
         return npc;
     }
+
+    /// <summary>The last spawn point that is not <paramref name="start"/>: where a customer leaves.</summary>
+    private Transform LastOtherThan(Transform start)
+    {
+        for (int i = PointSpawn.Length - 1; i >= 0; i--)
+            if (PointSpawn[i] != start) return PointSpawn[i];
+        throw new InvalidOperationException("Every spawn point is the start.");
+    }
+
+    /// <summary>A list the customers fill with the employee cashiers when they look for one, kept between asks.</summary>
+    internal List<SideCashier> CashierScratch { get; } = new();
 
     /// <summary>Bodies kept for the next arrivals (a leaving customer hands its body back).</summary>
     internal CustomerBodies Bodies => _bodies;
@@ -225,11 +236,16 @@ public class MurvNPC : Behaviour
                 else Transform.Position = at;
             }
             FindChildren(Transform);
-            foreach (var t in new[] { CashHandy, Bankcard })
-                if (t != null && t.GameObject.GetComponent<CardID>() == null) t.GameObject.AddComponent<CardID>();
+            MarkCard(CashHandy);
+            MarkCard(Bankcard);
 
             CafeCupsFile.Of(World)?.LoadAtCustomerStart();
             _started = true;
+        }
+
+        private static void MarkCard(Transform? t)
+        {
+            if (t != null && t.GameObject.GetComponent<CardID>() == null) t.GameObject.AddComponent<CardID>();
         }
 
         private void FindChildren(Transform t)
@@ -344,8 +360,17 @@ public class MurvNPC : Behaviour
             Queue?.ListNPC.Remove(this);
             if (CashRegister != null && CashRegister.Clients.Remove(Transform)) CashRegister.TotalClients--;
             if (CashRegister != null && CashRegister.UsingCharacter == Transform) CashRegister.UsingCharacter = null;
-            foreach (var side in FindObjectsByType<SideCashier>())
+            foreach (var side in Cashiers())
                 if (side.Clients.Remove(Transform)) side.TotalClients--;
+        }
+
+        /// <summary>The employee cashiers now, in a list the manager keeps (read it before asking again).</summary>
+        internal List<SideCashier> Cashiers()
+        {
+            var list = ManagerNPC?.CashierScratch ?? new List<SideCashier>();
+            list.Clear();
+            World.FindObjectsByType(list);
+            return list;
         }
 
         internal void ExitTest()
