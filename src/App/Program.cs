@@ -13,11 +13,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("runtime");
         var (options, error) = AppOptions.Parse(args);
         if (options == null)
         {
             Console.Error.WriteLine($"Quillane: {error}");
-            Console.Error.WriteLine("Run 'Quillane --help' to see the options.");
+            Console.Error.WriteLine($"Run '{AppOptions.Command} --help' to see the options.");
             return 2;
         }
         if (options.Help)
@@ -29,7 +30,7 @@ public static class Program
         if (!options.Headless && X11.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"Quillane: {why}");
-            Console.Error.WriteLine("To run without a window:   Quillane --headless [--frames N]");
+            Console.Error.WriteLine($"To run without a window:   {AppOptions.Command} --headless [--frames N]");
             Console.Error.WriteLine("To run in a virtual X server:   xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/App");
             return 1;
         }
@@ -71,6 +72,8 @@ public static class Program
 
     private static int Run(AppOptions options, string dataDir)
     {
+        // The fonts' glyphs need no window: they are rasterised while the scene is built and the window opens.
+        if (!options.Headless) RaylibUiLayer.PrepareFonts();
         int seed = options.SeedGiven ? options.Seed : Environment.TickCount;
         Log.Info($"Quillane starting: seed {seed}, data folder {dataDir}, {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}");
         var world = new World(seed, dataDir);
@@ -108,11 +111,13 @@ public static class Program
         GameSounds.BuildAllInBackground();
         world.Scenes.SceneLoaded += name => Log.Info($"Scene {name} loaded.");
         world.Scenes.Load(first);
+        StartupMarks.Mark("scene");
         if (first == StoreScene.Name)
         {
             if (options.StockShelves) StoreViews.StockAllShelves(world);
             if (options.View != null) StoreViews.Apply(world, options.View);
             if (options.Customers is { } people) StartCustomers(world, people);
+            StartupMarks.Mark("view");
         }
 
         FrameTimes timing;
@@ -194,7 +199,7 @@ public static class Program
             ? string.Create(CultureInfo.InvariantCulture, $"{s:F2} shaded fragments per covered pixel over {r.MeasuredFrames} frames")
             : "shaded fragments not counted (no occlusion queries)";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{r.DrawCalls} draws, {r.Instances} instances, {r.Triangles} triangles, {shaded}; first frame after {host.FirstFrameSeconds ?? 0:F2} s");
+            $"{r.DrawCalls} draws, {r.Instances} instances, {r.Triangles} triangles, {shaded}; first frame after {host.FirstFrameSeconds ?? 0:F2} s ({StartupMarks.Report()})");
     }
 
     /// <summary>The window's layers (input devices, the UI, the audio device), called in this order every frame.</summary>

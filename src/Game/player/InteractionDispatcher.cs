@@ -59,7 +59,7 @@ internal sealed class InteractionDispatcher(MurvCharacter player) : PlayerPart(p
         // A new target drops every box outline.
         if (target != SelectedTarget)
         {
-            foreach (var box in World.FindObjectsByType<MurvBox>()) box.SetOutline(false);
+            MurvBox.CloseAllOutlines(World);
             ctrl.SetOutline(false);
             SelectedTarget = target;
         }

@@ -345,7 +345,7 @@ public class MurvCharacter : Behaviour
 
     internal static void Hide(Button? b)
     {
-        if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) b.GameObject.SetActive(false);
+        if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) { b.GameObject.SetActive(false); Log.Info($"Withdrawn {b.Name}."); }
     }
 
     internal static void Hide(Button? a, Button? b) { Hide(a); Hide(b); }

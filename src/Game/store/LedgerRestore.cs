@@ -55,6 +55,8 @@ internal sealed class LedgerRestore(MurvController controller) : ControllerPart(
             go.Transform.Position = e.Position;
             go.Transform.EulerAngles = e.Euler;
             go.SetActive(true);
+            // Saved where it came to rest: it sleeps there from the first step instead of settling again.
+            go.GetComponent<Rigidbody>()?.RestWhereLaid();
         }
     }
 
@@ -107,6 +109,7 @@ internal sealed class LedgerRestore(MurvController controller) : ControllerPart(
         go.Transform.Position = e.Position;
         go.Transform.EulerAngles = e.Euler;
         go.SetActive(true);
+        go.GetComponent<Rigidbody>()?.RestWhereLaid();
     }
 
     /// <summary>Labels a furniture box and creates its piece, loose and hidden until it is placed.</summary>

@@ -318,11 +318,14 @@ public sealed class World
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
         _current = this;
         var map = new CloneMap();
-        var copy = CloneTree(original, map);
+        // The copied objects and components, in creation (so sequence) order.
+        var objects = new List<GameObject>();
+        var components = new List<(Component Copy, Component Original)>();
+        var copy = CloneTree(original, map, objects, components);
         copy.Name = original.Name + "(Clone)";
 
-        // Pose first, while the copy is still a detached root.
-        AddRoot(copy);
+        // Pose first, while the copy is still a detached root (a new object: no need to look for it among the roots).
+        _roots.Add(copy);
         if (parent != null)
         {
             RemoveRoot(copy);
@@ -336,21 +339,17 @@ public sealed class World
         }
 
         // Remap references, register, then wake the tree in order.
-        var components = new List<(Component Copy, Component Original)>();
-        foreach (var (orig, cp) in map.Map)
-            if (orig is Component oc && cp is Component cc && oc is not Transform) components.Add((cc, oc));
-        components.Sort((a, b) => a.Copy.Sequence.CompareTo(b.Copy.Sequence));
         foreach (var (cc, _) in components) map.RemapFields(cc);
-        foreach (var go in EnumerateTree(copy)) Register(go);
+        foreach (var go in objects) Register(go);
         foreach (var (cc, _) in components) RegisterComponent(cc);
         foreach (var (cc, oc) in components) cc.OnCloned(oc, map);
         foreach (var (cc, _) in components) cc.OnAttached();
-        foreach (var go in EnumerateTree(copy)) go.EndClone();
+        foreach (var go in objects) go.EndClone();
         copy.RefreshActivity();
         return copy;
     }
 
-    private GameObject CloneTree(GameObject original, CloneMap map)
+    private GameObject CloneTree(GameObject original, CloneMap map, List<GameObject> objects, List<(Component Copy, Component Original)> components)
     {
         var copy = new GameObject(this, original.Name, forClone: true)
         {
@@ -358,6 +357,7 @@ public sealed class World
             Layer = original.Layer,
         };
         copy.BeginClone();
+        objects.Add(copy);
         copy.SetActiveSelfRaw(original.ActiveSelf);
         map.Map[original] = copy;
         map.Map[original.Transform] = copy.Transform;
@@ -368,21 +368,15 @@ public sealed class World
             var cc = c.CloneShallow();
             copy.AddClonedComponent(cc);
             map.Map[c] = cc;
+            components.Add((cc, c));
         }
         foreach (var child in original.Transform.Children)
         {
             if (child.GameObject.IsDestroyed) continue;
-            var childCopy = CloneTree(child.GameObject, map);
+            var childCopy = CloneTree(child.GameObject, map, objects, components);
             copy.Transform.AdoptCloneChild(childCopy.Transform);
         }
         return copy;
-    }
-
-    private static IEnumerable<GameObject> EnumerateTree(GameObject root)
-    {
-        yield return root;
-        foreach (var c in root.Transform.Children)
-            foreach (var d in EnumerateTree(c.GameObject)) yield return d;
     }
 
     /// <summary>Destroys the object (and its children) at the end of this frame, or after a delay of game time.</summary>

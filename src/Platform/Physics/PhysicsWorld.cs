@@ -291,6 +291,23 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     /// </summary>
     internal const int MaxNear = 512;
 
+    /// <summary>
+    /// Most contact work the rigid bodies do in one frame: looks at a collider's bounds, and tests of two shapes
+    /// (counting <see cref="Rigidbody.NarrowTestWeight"/> each). A heap of thousands of bodies inside each other
+    /// would otherwise take seconds a step to come apart; past this, the bodies not yet moved wait for the next
+    /// frame (and go first then), so the heap comes apart over more frames and the game keeps running. Boxes
+    /// landing or lying side by side stay far below it.
+    /// </summary>
+    public int FrameContactBudget { get; set; } = 600_000;
+
+    /// <summary>Contact tests made so far this frame.</summary>
+    internal int ContactTests;
+
+    /// <summary>Bodies that waited for the budget at the last step they were due.</summary>
+    public int WaitingBodies { get; private set; }
+
+    void IWorldService.BeginFrame(float realDelta) => ContactTests = 0;
+
     private int _steps;
 
     /// <summary>Live, solid colliders near the box that a body may collide with (at most <see cref="MaxNear"/> for a rigid body).</summary>
@@ -330,9 +347,17 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
             if (!rb.PrepareStep()) continue;
             _order.Add(rb);
         }
-        // Lowest first, so a box resolves against the one it stands on after that one has settled.
-        _order.Sort(static (a, b) => a.StepBox.Min.Y.CompareTo(b.StepBox.Min.Y));
-        foreach (var rb in _order) rb.Simulate(dt, this, _innerCandidates);
+        // Those that waited last time first; then lowest first, so a box resolves against the one it stands on
+        // after that one has settled.
+        _order.Sort(static (a, b) => a.Waited != b.Waited ? (a.Waited ? -1 : 1) : a.StepBox.Min.Y.CompareTo(b.StepBox.Min.Y));
+        int waiting = 0;
+        foreach (var rb in _order)
+        {
+            rb.Waited = ContactTests >= FrameContactBudget;
+            if (rb.Waited) { waiting++; continue; }
+            rb.Simulate(dt, this, _innerCandidates);
+        }
+        WaitingBodies = waiting;
     }
 
     internal void RefreshBody(Rigidbody rb)

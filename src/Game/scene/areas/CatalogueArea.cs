@@ -9,24 +9,28 @@ internal static class CatalogueArea
 {
     public const int IconSize = 128;
 
-    /// <summary>Paints every catalogue icon from its model and registers it under the product's icon name.</summary>
+    /// <summary>
+    /// Paints every catalogue icon from its model (or loads it from the icon cache in the data folder) and
+    /// registers it under the product's icon name.
+    /// </summary>
     internal static Dictionary<string, Sprite> RegisterIcons(World world, CatalogueFileData catalogue, Templates templates)
     {
+        StartupMarks.Mark("templates");
         var sprites = world.Service<SpriteRegistry>();
         var icons = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         var items = catalogue.Categories.SelectMany(c => c.Items).ToArray();
-        var meshes = items.Select(item => ProductModels.Exists(item.Model) ? ProductModels.Mesh(item.Model) : MeshOf(templates.Models[item.Model])).ToArray();
-        // Painting is pure CPU work on each model's own triangles: the icons are painted side by side.
-        var pixels = new byte[items.Length][];
-        Parallel.For(0, items.Length, i => pixels[i] = IconPainter.Paint(meshes[i], IconSize));
-        for (int i = 0; i < items.Length; i++)
-            icons[items[i].Icon] = sprites.Register(items[i].Icon, IconSize, IconSize, pixels[i]);
+        var jobs = items.Select(item => new IconCache.Job(item.Icon, ProductModels.Exists(item.Model) ? ProductModels.Mesh(item.Model) : MeshOf(templates.Models[item.Model])))
+            .Append(new IconCache.Job("single_shelf", MeshOf(templates.Ghosts[FurnitureModels.BuiltInShelf], ghost: true)))
+            .ToArray();
+        var pixels = IconCache.Paint(world.DataPath, jobs, IconSize, out var outcome);
+        if (outcome.Painted > 0) Log.Info($"Icons: {outcome.Painted} painted, {outcome.Loaded} loaded from the cache.");
+        foreach (var job in jobs)
+            icons[job.Name] = sprites.Register(job.Name, IconSize, IconSize, pixels[job.Name]);
         // Until a delivery puts a product's icon on a box, its label is a plain shipping label.
         var label = sprites.Register("box_label", 64, 64, ShippingLabel(64));
         foreach (var box in new[] { templates.BoxSmall, templates.BoxLarg })
             if (box.Transform.Find("Canvas")?.GetChild(0).GameObject.GetComponent<Image>() is { } image) image.Sprite = label;
-        // The built-in shelves carry this icon in their stored lines.
-        icons["single_shelf"] = sprites.Register("single_shelf", IconSize, IconSize, IconPainter.Paint(MeshOf(templates.Ghosts[FurnitureModels.BuiltInShelf], ghost: true), IconSize));
+        StartupMarks.Mark("icons");
         return icons;
     }
 
@@ -85,7 +89,7 @@ internal static class CatalogueArea
             ShouldPlaceInside = p.ShouldPlaceInside,
         }).ToList()).ToList();
 
-    internal static List<List<LicenseItem>> BuildLicenceItems(LicenceFileData licences)
+    internal static List<List<LicenseItem>> BuildLicenceItems(LicenceFileData licences, CatalogueFileData catalogue, Dictionary<string, Sprite> icons)
         => licences.Categories.Select(c => c.Items.Select(l => new LicenseItem
         {
             NameItem = l.Name,
@@ -93,5 +97,15 @@ internal static class CatalogueArea
             PriceItem = l.Price,
             Level = l.Level,
             Number = l.Number,
+            ImageIcon = LicenceIcon(l, catalogue, icons),
         }).ToList()).ToList();
+
+    /// <summary>The product icon a licence shows: the one it names, else the first product its number opens.</summary>
+    private static Sprite? LicenceIcon(LicenceData licence, CatalogueFileData catalogue, Dictionary<string, Sprite> icons)
+    {
+        // The names were checked against the catalogue when the files were read.
+        if (licence.Icon != null) return icons.GetValueOrDefault(licence.Icon);
+        var first = catalogue.Categories.SelectMany(c => c.Items).FirstOrDefault(p => p.Level == licence.Number);
+        return first != null && icons.TryGetValue(first.Icon, out var opened) ? opened : null;
+    }
 }
