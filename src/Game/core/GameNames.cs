@@ -104,6 +104,8 @@ public static class GameNames
         public const string Delivery = "DeliveryInProcess";
         /// <summary>1 once the employee cashier is hired.</summary>
         public const string StaffCashier = "StaffCashier";
+        /// <summary>An autoplay run's own books: what it sold, spent and got back, saved with the cash they explain.</summary>
+        public const string AutoplayLedger = "AutoplayLedger";
 
         /// <summary>All keys above, the colour prefix expanded to its four channels.</summary>
         public static readonly IReadOnlyList<string> All =
@@ -111,7 +113,7 @@ public static class GameNames
             FirstUse, Cash, StoreLevel, LevelPicked, Color + "r", Color + "g", Color + "b", Color + "a",
             Resolution, LookX, LookY, CashierLook, Music, Sound, Effect, Launcher, StoreName, ExpandBoxOne,
             ExpandBoxTwo, PlacedObjects, FirstPlay, FirstBool, Privacy, JsonLoaded, LicenceCount, ComputerOpened,
-            Delivery, StaffCashier,
+            Delivery, StaffCashier, AutoplayLedger,
         ];
     }
 
