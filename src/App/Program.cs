@@ -181,9 +181,9 @@ public static class Program
             Log.Info($"Autoplay: {line}");
         }
         if (!headless) return;
-        double game = world.Time.TimeSinceStart;
+        double game = world.Time.FrameCount * (double)HeadlessHost.FrameTime;
         string speed = string.Create(CultureInfo.InvariantCulture,
-            $"autoplay speed: {game:F0} s of game time in {wallSeconds:F1} s, {game / Math.Max(wallSeconds, 1e-3):F0}x real time");
+            $"autoplay speed: {world.Time.FrameCount} frames, {game:F0} s of game time in {wallSeconds:F1} s, {game / Math.Max(wallSeconds, 1e-3):F0}x real time");
         Console.WriteLine(speed);
         Log.Info(speed);
     }

@@ -394,13 +394,31 @@ public sealed partial class Autopilot
 
     // ---- the counter ----
 
+    /// <summary>
+    /// Checks in as a player does: from the shop floor in front of the counter, looking at it, with the check-in key
+    /// (which puts the cashier behind the till). Walking into the cashier's place is the way when that fails.
+    /// </summary>
     private IEnumerator CheckIn()
     {
         var zone = World.Find(MurvCharacter.CashierZoneName)?.GetComponent<Collider>();
-        if (zone == null) { yield return null; yield break; }
-        var stand = zone.Bounds.Center with { Y = Body.Position.Y };
-        yield return Hands.WalkTo(Body, Cam, stand, () => Flags.IsLocked);
-        if (!Flags.IsLocked) yield return Shuffle();
+        var counter = World.Find(GameNames.Objects.Counter);
+        if (zone == null || counter == null) { yield return null; yield break; }
+        var top = counter.Transform.Position + new Vector3(0, 1.0f, 0);
+        var away = (counter.Transform.Position - zone.Bounds.Center) with { Y = 0 };
+        var front = counter.Transform.Position with { Y = Body.Position.Y } + Vector3.Normalize(away) * 1.4f + new Vector3(0.2f, 0, 0);
+        yield return Hands.WalkTo(Body, Cam, front, () => Flags.IsLocked);
+        for (int tries = 0; tries < 3 && !Flags.IsLocked; tries++)
+        {
+            AutoplayHands.Aim(Cam, top + new Vector3(0, -0.1f * tries, 0));
+            yield return null;
+            yield return null;
+            if (Shown(B.CheckIn)) yield return Hands.Press(B.CheckIn!);
+        }
+        if (!Flags.IsLocked)
+        {
+            yield return Hands.WalkTo(Body, Cam, zone.Bounds.Center with { Y = Body.Position.Y }, () => Flags.IsLocked);
+            if (!Flags.IsLocked) yield return Shuffle();
+        }
         _idle = 0f;
     }
 
@@ -411,6 +429,13 @@ public sealed partial class Autopilot
         {
             _idle = 0f;
             yield return Serve(r);
+            yield break;
+        }
+        // The day is over: the end-of-day button shows on the HUD, and is pressed between customers.
+        if (FindFirstObjectByType<DayManager>() is { isDayOver: true, dayEndButton: { } end } && Shown(end))
+        {
+            yield return Hands.Press(end);
+            yield return Wait(0.5f);
             yield break;
         }
         _idle += Time.DeltaTime;
@@ -438,7 +463,12 @@ public sealed partial class Autopilot
                 yield return null;
                 yield return null;
                 if (Shown(B.BtnInteract)) yield return Hands.Press(B.BtnInteract!);
-                else yield return Hands.TapAtCrosshair();
+                else
+                {
+                    if (AutoplayHands.Trace && Physics.Raycast(Cam.Position, Cam.Forward, out var hit, 20f))
+                        Log.Info($"Autoplay trace: scanning {item.Name} at {item.Transform.Position} from {Cam.Position}: the view hits {hit.Collider!.GameObject.Name} at {hit.Distance}; locked {Flags.IsLocked} busy {Flags.IsBusyWithItems} paying {Flags.IsCheckingMethode}/{Flags.IsMoveCameraForPay}");
+                    yield return Hands.TapAtCrosshair();
+                }
             }
         }
         yield return WaitFor(() => r.HeldPayment != null || !Flags.IsBusyWithItems, 3f);

@@ -15,6 +15,7 @@ public sealed partial class Autopilot : Behaviour
     public AutoplayRun? Run;
 
     private readonly Stack<IEnumerator> _steps = new();
+    private int _heldFrames;
     private AutoplayHands Hands => Run!.Hands;
     private Rng Dice => Run!.Dice;
 
@@ -28,8 +29,14 @@ public sealed partial class Autopilot : Behaviour
     {
         if (Run == null || Run.Device.HandedBack || Run.Finished) return;
         // Nested step lists: a yielded list runs to its end before its caller resumes.
-        while (_steps.Count > 0)
+        for (int guard = 0; _steps.Count > 0; guard++)
         {
+            if (guard > 10_000)
+            {
+                Log.Warning("Autoplay: a plan ran on without letting a frame pass; starting over.");
+                _steps.Clear();
+                break;
+            }
             var top = _steps.Peek();
             if (!top.MoveNext()) { _steps.Pop(); continue; }
             if (top.Current is IEnumerator inner) { _steps.Push(inner); continue; }
@@ -58,9 +65,20 @@ public sealed partial class Autopilot : Behaviour
                 yield return Wait(0.5f);
                 continue;
             }
+            if (Time.TimeScale == 0f)
+            {
+                // Something holds the game (a card, the pause menu): say once what the screen offers.
+                if (++_heldFrames == 600)
+                    Log.Info("Autoplay: the game stands still; buttons on the screen: "
+                             + string.Join(", ", World.FindObjectsByType<Button>().Where(b => b.IsUsable).Select(b => b.Name)));
+                if (OpenButton("Resume") is { } resume) { yield return Hands.Press(resume); continue; }
+            }
+            else _heldFrames = 0;
             if (Store() is { } store)
             {
                 yield return store;
+                // A turn that found nothing to do still lets a frame pass.
+                yield return null;
                 continue;
             }
             yield return null;

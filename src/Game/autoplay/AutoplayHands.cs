@@ -132,11 +132,12 @@ public sealed class AutoplayHands
             float best = float.MaxValue, since = 0f;
             while (true)
             {
-                if (stop?.Invoke() == true) { Keys.KeyUp(forward); yield break; }
+                // A card over the game (time stands still) or the caller's reason ends the walk; the plan reads the screen again.
+                if (stop?.Invoke() == true || _world.Time.TimeScale == 0f) { Keys.KeyUp(forward); yield break; }
                 float left = Flat(corner - body.Position).Length();
                 if (left < (last ? reach : Reach + 0.15f)) break;
                 if (left < best - 0.1f) { best = left; since = 0f; }
-                else since += _world.Time.DeltaTime;
+                else since += HeadlessHost.FrameTime;
                 if (since > StuckSeconds)
                 {
                     Keys.KeyUp(forward);
