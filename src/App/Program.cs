@@ -158,7 +158,7 @@ public static class Program
             }
         }
 
-        if (autoplay != null) ReportAutoplay(autoplay, world, started.Elapsed.TotalSeconds, options.Headless);
+        if (autoplay != null) ReportAutoplay(autoplay, world, started.Elapsed.TotalSeconds, options.Headless, options.Bench);
         if (options.Bench)
         {
             string report = timing.Report() + (drawReport != null ? $"; {drawReport}" : "");
@@ -173,13 +173,15 @@ public static class Program
     public static readonly DateTime AutoplayEpoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The autoplay's day lines, and in a headless run how much faster than real time it played.</summary>
-    private static void ReportAutoplay(AutoplayRun autoplay, World world, double wallSeconds, bool headless)
+    private static void ReportAutoplay(AutoplayRun autoplay, World world, double wallSeconds, bool headless, bool bench)
     {
         foreach (var line in autoplay.DayLines())
         {
             Console.WriteLine(line);
             Log.Info($"Autoplay: {line}");
         }
+        if (bench)
+            foreach (var day in autoplay.Health) Console.WriteLine(day.Line);
         if (!headless) return;
         double game = world.Time.FrameCount * (double)HeadlessHost.FrameTime;
         string speed = string.Create(CultureInfo.InvariantCulture,

@@ -152,12 +152,20 @@ public sealed class AutoplayRun
     {
         Tally.EndDay(cash);
         Log.Info($"Autoplay: {Tally.Ended[^1].Line}");
+        var health = AutoplayHealth.Read(_world, Tally.Ended.Count);
+        _health.Add(health);
+        Log.Info($"Autoplay: {health.Line}");
         if (Days is { } days && Tally.Ended.Count >= days)
         {
             Finished = true;
             _world.RequestQuit();
         }
     }
+
+    private readonly List<AutoplayHealth> _health = new();
+
+    /// <summary>What each ended day left behind in the world (for the soak).</summary>
+    public IReadOnlyList<AutoplayHealth> Health => _health;
 
     /// <summary>One line per day: the ended days, and the day under way when the run stopped inside it.</summary>
     public IEnumerable<string> DayLines() => Tally.Days(Wallet.Of(_world).Cash).Select(d => d.Line);

@@ -52,11 +52,11 @@ public class MurvMods : Behaviour
 
     protected override void Update()
     {
-        // Destroyed objects stay in the list and are skipped.
-        for (int i = 0; i < modsHighDone.Count; i++)
+        // Destroyed objects (sold products, thrown boxes) leave the list, or it would grow all day long.
+        for (int i = modsHighDone.Count - 1; i >= 0; i--)
         {
             var lit = modsHighDone[i];
-            if (lit == null || lit.IsDestroyed) continue;
+            if (lit == null || lit.IsDestroyed) { modsHighDone.RemoveAt(i); continue; }
             SetHigh(lit, false);
         }
     }
