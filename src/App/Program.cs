@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("runtime");
         var (options, error) = AppOptions.Parse(args);
         if (options == null)
         {
@@ -72,6 +73,8 @@ public static class Program
 
     private static int Run(AppOptions options, string dataDir)
     {
+        // The fonts' glyphs need no window: they are rasterised while the scene is built and the window opens.
+        if (!options.Headless) RaylibUiLayer.PrepareFonts();
         int seed = options.SeedGiven ? options.Seed : Environment.TickCount;
         Log.Info($"Quillane starting: seed {seed}, data folder {dataDir}, {(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}");
         var world = new World(seed, dataDir);
@@ -117,11 +120,13 @@ public static class Program
             if (options.Headless) HouseAnalytics.Of(world).Log.UtcNow = () => AutoplayEpoch.AddSeconds(world.Time.TimeSinceStart);
         }
         world.Scenes.Load(first);
+        StartupMarks.Mark("scene");
         if (first == StoreScene.Name)
         {
             if (options.StockShelves) StoreViews.StockAllShelves(world);
             if (options.View != null) StoreViews.Apply(world, options.View);
             if (options.Customers is { } people) StartCustomers(world, people);
+            StartupMarks.Mark("view");
         }
 
         FrameTimes timing;
@@ -228,7 +233,7 @@ public static class Program
             ? string.Create(CultureInfo.InvariantCulture, $"{s:F2} shaded fragments per covered pixel over {r.MeasuredFrames} frames")
             : "shaded fragments not counted (no occlusion queries)";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{r.DrawCalls} draws, {r.Instances} instances, {r.Triangles} triangles, {shaded}; first frame after {host.FirstFrameSeconds ?? 0:F2} s");
+            $"{r.DrawCalls} draws, {r.Instances} instances, {r.Triangles} triangles, {shaded}; first frame after {host.FirstFrameSeconds ?? 0:F2} s ({StartupMarks.Report()})");
     }
 
     /// <summary>The window's layers (input devices, the UI, the audio device), called in this order every frame.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillane.Platform;
@@ -68,7 +69,7 @@ public class UiBench
     public int LayoutAndDrawList()
     {
         _frame++;
-        foreach (var t in _changing) t.Value = (_frame * 0.25f).ToString("F2") + " $";
+        foreach (var t in _changing) t.Value = (_frame * 0.25f).ToString("F2", CultureInfo.InvariantCulture) + " $";
         _ui.Refresh();
         return _ui.ScreenDrawLists[0].Commands.Count;
     }

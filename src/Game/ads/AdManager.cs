@@ -29,7 +29,7 @@ public sealed class AdManager : Behaviour, IAds
     public HouseBanner? _banner, _rectBanner;
     public AdPosition bannerPosition = AdPosition.Top;
     public AdPosition rectBannerPosition = AdPosition.Center;
-    public string interstitialID_All = AdsConfig.InterstitialId, bannerID = AdsConfig.BannerId, rectBannerID = AdsConfig.RectBannerId;
+    public string interstitialID_All = GameNames.Ads.InterstitialId, bannerID = GameNames.Ads.BannerId, rectBannerID = GameNames.Ads.RectBannerId;
     public bool isBannerLoaded, _isBannerReady, _isRectBannerReady, _isRectBannerRequested;
     public GameObject? AdLoading_Panel;
 

@@ -3,16 +3,6 @@ using Quillane.Platform;
 
 namespace Quillane.Game.Ads;
 
-/// <summary>The unit names and the network name the ads and the events carry.</summary>
-public static class AdsConfig
-{
-    public const string InterstitialId = "house-interstitial";
-    public const string BannerId = "house-banner";
-    public const string RectBannerId = "house-rect-banner";
-    public const string RewardedId = "house-rewarded";
-    public const string AppOpenId = "house-app-open";
-}
-
 /// <summary>The one ad manager, rewarded handler, app-open controller and analytics manager of a world.</summary>
 public sealed class AdsRegistry : IWorldService
 {

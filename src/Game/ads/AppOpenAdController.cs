@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
 namespace Quillane.Game.Ads;
@@ -15,7 +16,7 @@ public sealed class AppOpenAdController : Behaviour
 
     public DateTime _expireTime;
     public HouseAd? _appOpenAd;
-    public string _adUnitId = AdsConfig.AppOpenId;
+    public string _adUnitId = GameNames.Ads.AppOpenId;
 
     /// <summary>The clock the expiry is read on; tests move it.</summary>
     public Func<DateTime> Now = () => DateTime.UtcNow;

@@ -16,7 +16,7 @@ public sealed class RewardedAdHandler : Behaviour
 
     public HouseAd? _rewardedAd;
     public bool requested;
-    public string rewardedAdID = AdsConfig.RewardedId;
+    public string rewardedAdID = GameNames.Ads.RewardedId;
 
     private readonly List<Action> _subscribers = [];
     private RewardRequest? _queued, _showing;

@@ -104,6 +104,22 @@ public static class GameNames
         public const string Delivery = "DeliveryInProcess";
         /// <summary>1 once the employee cashier is hired.</summary>
         public const string StaffCashier = "StaffCashier";
+        /// <summary>The last days' figures, newest last.</summary>
+        public const string DayHistory = "DayHistory";
+
+        // The desktop settings (beside the shared ones above); their values when absent are in Settings.
+        /// <summary>Integer: 1 full screen, 0 (or absent) a window. F11 switches it too.</summary>
+        public const string WindowMode = "WindowMode";
+        /// <summary>Integer: 1 waits for the display's refresh, 0 does not; absent is on.</summary>
+        public const string VSync = "VSync";
+        /// <summary>Integer: frames per second the game aims for, 0 for no cap; absent is <see cref="Settings.DefaultFrameCap"/>.</summary>
+        public const string FrameRateCap = "FrameRateCap";
+        /// <summary>Decimal, 0 to 1: how loud the music plays when it is on; absent is full.</summary>
+        public const string MusicVolume = "MusicVolume";
+        /// <summary>Decimal, 0 to 1: how loud clicks and sound effects play when on; absent is full.</summary>
+        public const string EffectsVolume = "EffectsVolume";
+        /// <summary>Integer: 1 turns the vertical look the other way.</summary>
+        public const string InvertLook = "InvertLook";
         /// <summary>An autoplay run's own books: what it sold, spent and got back, saved with the cash they explain.</summary>
         public const string AutoplayLedger = "AutoplayLedger";
 
@@ -113,8 +129,137 @@ public static class GameNames
             FirstUse, Cash, StoreLevel, LevelPicked, Color + "r", Color + "g", Color + "b", Color + "a",
             Resolution, LookX, LookY, CashierLook, Music, Sound, Effect, Launcher, StoreName, ExpandBoxOne,
             ExpandBoxTwo, PlacedObjects, FirstPlay, FirstBool, Privacy, JsonLoaded, LicenceCount, ComputerOpened,
-            Delivery, StaffCashier, AutoplayLedger,
+            Delivery, StaffCashier, DayHistory, WindowMode, VSync, FrameRateCap, MusicVolume, EffectsVolume, InvertLook,
+            Consent.EventLogSwitch, AutoplayLedger,
         ];
+    }
+
+    /// <summary>
+    /// The desktop settings' values when absent and the names the settings page shows for the key actions (their
+    /// stored keys are in <see cref="Keys"/>).
+    /// </summary>
+    public static class Settings
+    {
+        public const int DefaultFrameCap = 60;
+        /// <summary>The caps the page steps through; 0 is none.</summary>
+        public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+
+        /// <summary>The lowest look speed a slider can set: a look at 0 would leave the view frozen.</summary>
+        public const float MinLook = 0.05f;
+
+        /// <summary>The music switch's stored text (the sound button in the corner writes the same key).</summary>
+        public const string MusicOn = "on", MusicOff = "off";
+
+        /// <summary>The name the key list shows for an action; an unnamed action shows its own name.</summary>
+        public static string ActionLabel(string action) => ActionLabels.TryGetValue(action, out var label) ? label : action;
+
+        private static readonly Dictionary<string, string> ActionLabels = new(StringComparer.Ordinal)
+        {
+            [Input.MoveForward] = "Walk forward",
+            [Input.MoveBack] = "Walk back",
+            [Input.MoveLeft] = "Step left",
+            [Input.MoveRight] = "Step right",
+            [GameNames.Actions.Pause] = "Pause menu",
+            ["BtnInteract"] = "Use",
+            ["TurnOff"] = "Close laptop",
+            ["Shop"] = "Laptop: order",
+            ["Customization"] = "Laptop: licences",
+            ["LeaveCash"] = "Leave counter",
+            ["SettingBtn"] = "Settings",
+            ["TutorialBtn"] = "Help",
+            ["ActiveEraser"] = "Clean-up tool",
+            ["EmptyHand"] = "Empty hands",
+            ["SoundBtn"] = "Music on/off",
+            ["PickUp"] = "Pick up",
+            ["DataPrompt"] = "Box contents",
+            ["DropBtn"] = "Drop",
+            ["UnpackItem"] = "Take furniture",
+            ["RotateLeft"] = "Rotate left",
+            ["RotateRight"] = "Rotate right",
+            ["PlaceBtn"] = "Place",
+            ["MoveBtn"] = "Move furniture",
+            ["FillShelfBtn"] = "Fill shelf",
+            ["ChangePriceBtn"] = "Set price",
+            ["SpeedUp"] = "Faster delivery",
+            ["CheckIn"] = "Check in",
+            ["SaveJson"] = "Save cups",
+            ["LoadJson"] = "Load cups",
+        };
+    }
+
+    /// <summary>Object names, hints and animator names the customers and the cups file rely on.</summary>
+    public static class Customers
+    {
+        // Named children of a customer body.
+        public const string ShoppingBasket = "Shopping Basket";
+        public const string Bankcard = "Bankcard";
+        public const string CashHandy = "CashHandy";
+        public const string CupHolder = "Coffee Cup";
+
+        /// <summary>The trigger zone inside the entrance; a customer passing it plays the entrance sound.</summary>
+        public const string BasketPick = "Basket Pick";
+        public const string EntrySound = "SoundEnterdNPC";
+
+        public const string EmptyCup = "EmptyCup";
+
+        // The cups file (its preference is Keys.JsonLoaded).
+        public const string CupsFile = "gameObjectsData.json";
+
+        // Hints and notices.
+        public const string ClosedHint = "Come back later shop is closed !";
+        public const string EmptyHint = "Come back later shop is empty !";
+        public const string EmptyNotice = "COMBACK LATER SHOP IS EMPTY!";
+
+        // Animator parameters, states and layers.
+        public const string Speed = "Speed";
+        public const string Sit = "Sit";
+        public const string HoldCard = "HoldCard";
+        public const string MiddlePick = "MiddlePick";
+        public const string HipWait = "HipWaitNoMirror";
+        public const int CarryLayer = 1;
+
+        // Log lines.
+        public const string TableFreeUpLog = "TaleFreeUp";
+    }
+
+    /// <summary>
+    /// The names the day cycle, the day report and the cleaning services add to the store: their HUD buttons with
+    /// the keys those answer by default, and the scene objects other code looks up by name.
+    /// </summary>
+    public static class Day
+    {
+        /// <summary>The end-of-day button; shown only while the day is over.</summary>
+        public const string DayEndButton = "DayEndBtn";
+        /// <summary>The HUD button that opens and closes the cleaning services panel.</summary>
+        public const string ServicesButton = "ServicesBtn";
+
+        public const string ClockPanel = "PanelDayClock";
+        public const string ReportCanvas = "DayReportCanvas";
+        public const string ServicesPanel = "PanelServices";
+        public const string Fader = "DayFader";
+
+        /// <summary>Each button's default key; the button's name is its key action, remappable like the others.</summary>
+        public static readonly IReadOnlyList<(string Button, Key Key)> DefaultKeys =
+        [
+            (DayEndButton, Key.N), (ServicesButton, Key.L),
+        ];
+
+        /// <summary>Declares the default keys that are not known yet.</summary>
+        public static void RegisterKeys(KeyBindings bindings)
+        {
+            foreach (var (button, key) in DefaultKeys)
+                if (!bindings.IsKnown(button)) bindings.SetDefault(button, key);
+        }
+    }
+
+    /// <summary>The ad unit names the house ads and the events carry.</summary>
+    public static class Ads
+    {
+        public const string InterstitialId = "house-interstitial";
+        public const string BannerId = "house-banner";
+        public const string RectBannerId = "house-rect-banner";
+        public const string RewardedId = "house-rewarded";
+        public const string AppOpenId = "house-app-open";
     }
 
     /// <summary>

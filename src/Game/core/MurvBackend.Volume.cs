@@ -12,7 +12,7 @@ public static partial class MurvBackend
     /// <summary>The switch's value: 1 on, 0 off (the music's "on" reads 1, anything else 0); any other mode gives 0.</summary>
     public static float GetVolume(VolumeMode Mode) => Mode switch
     {
-        VolumeMode.music => GetValueFromString(MusicId) == SettingsKeys.MusicOn ? 1f : 0f,
+        VolumeMode.music => GetValueFromString(MusicId) == GameNames.Settings.MusicOn ? 1f : 0f,
         VolumeMode.sound => GetValueFromFloat(SoundID),
         VolumeMode.effect => GetValueFromFloat(Effectid),
         _ => 0f,
@@ -24,7 +24,7 @@ public static partial class MurvBackend
         switch (Mode)
         {
             case VolumeMode.music:
-                SaveData(MusicId, Value > 0f ? SettingsKeys.MusicOn : SettingsKeys.MusicOff, DataType.stringV);
+                SaveData(MusicId, Value > 0f ? GameNames.Settings.MusicOn : GameNames.Settings.MusicOff, DataType.stringV);
                 break;
             case VolumeMode.sound:
                 Store.SetFloat(SoundID, Value);

@@ -25,6 +25,7 @@ internal sealed class ReadLedger
     private readonly HashSet<string> _identities = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Prefix, int Count), List<int>> _byObject = new();
     private readonly List<Pose?> _poses = new();
+    private readonly Dictionary<string, List<int>> _byText = new(StringComparer.Ordinal); // each text's lines, in order
 
     public ReadLedger(string text)
     {
@@ -88,7 +89,7 @@ internal sealed class ReadLedger
             string b = rotMoved ? eulerText ??= NumberText.Vector(euler) : p.StoredEulerText ??= NumberText.Vector(p.StoredEuler);
             // A move below the stored two decimals leaves the line as it was.
             if (p.SevenFields && a == p.Position && b == p.Euler) continue;
-            Lines[i] = p.Head + a + PlacedLedger.Separator + b;
+            SetLine(i, p.Head + a + PlacedLedger.Separator + b);
             p.Position = a;
             p.Euler = b;
             p.SevenFields = true;
@@ -101,9 +102,54 @@ internal sealed class ReadLedger
 
     private static bool HasSeparator(string field) => field.Contains(PlacedLedger.Separator);
 
+    /// <summary>
+    /// The replace of <see cref="PlacedLedger.Replace"/> for a pose change (<paramref name="line"/> is
+    /// <paramref name="stored"/> with other vectors, as <see cref="PlacedLedger.Moved"/> makes it), left unwritten;
+    /// false when no line reads <paramref name="stored"/>, null when more than the pose changes (the full path answers).
+    /// </summary>
+    public bool? TryMove(string stored, string line)
+    {
+        if (stored.Length == 0 || !_byText.TryGetValue(stored, out var at)) return false;
+        int i = at[0];
+        var p = _poses[i];
+        var f = line.Split(PlacedLedger.Separator);
+        if (p == null || f.Length != PlacedLedger.FieldCount || !line.StartsWith(p.Head, StringComparison.Ordinal)) return null;
+        SetLine(i, line);
+        p.Position = f[5];
+        p.Euler = f[6];
+        p.SevenFields = true;
+        p.Read = false;
+        p.StoredPositionText = p.StoredEulerText = null;
+        HasUnwritten = true;
+        return true;
+    }
+
+    private void SetLine(int i, string line)
+    {
+        Unlist(Lines[i], i);
+        Lines[i] = line;
+        List(line, i);
+    }
+
+    private void List(string line, int i)
+    {
+        if (!_byText.TryGetValue(line, out var at)) _byText[line] = at = new List<int>(1);
+        int k = at.Count;
+        while (k > 0 && at[k - 1] > i) k--;
+        at.Insert(k, i);
+    }
+
+    private void Unlist(string line, int i)
+    {
+        if (!_byText.TryGetValue(line, out var at)) return;
+        at.Remove(i);
+        if (at.Count == 0) _byText.Remove(line);
+    }
+
     private void Index(int i)
     {
         var line = Lines[i];
+        List(line, i);
         _poses.Add(null);
         if (!PlacedLedger.IsWhole(line)) { IsPlain = false; return; }
         var f = line.Split(PlacedLedger.Separator);

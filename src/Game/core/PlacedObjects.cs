@@ -74,6 +74,9 @@ public sealed class PlacedObjects : IWorldService, IWorldAware
     public string Move(string stored, Vector3 position, Vector3 euler)
     {
         if (PlacedLedger.Moved(stored, position, euler) is not { } moved || moved == stored) return stored;
+        // Every box that moves saves its pose in every frame: gathered, and written once at the end of it.
+        var read = Current;
+        if (read.IsPlain && read.TryMove(stored, moved) is { } found) return found ? moved : stored;
         if (PlacedLedger.Replace(Text, stored, moved) is not { } text) return stored;
         Write(text);
         return moved;

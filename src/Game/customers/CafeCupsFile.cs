@@ -51,7 +51,7 @@ public sealed class CafeCupsFile : Behaviour, ICupStore
     /// <summary>The file was read in this run: a second read would double every cup.</summary>
     public bool LoadedThisRun { get; private set; }
 
-    public string FilePath => Path.Combine(World.DataPath, CustomerNames.CupsFile);
+    public string FilePath => Path.Combine(World.DataPath, GameNames.Customers.CupsFile);
 
     public static CafeCupsFile? Of(World world) => world.FindFirstObjectByType<CafeCupsFile>(includeInactive: true);
 
@@ -83,7 +83,7 @@ public sealed class CafeCupsFile : Behaviour, ICupStore
             return;
         }
         SaveDatA();
-        World.Prefs.SetInt(CustomerNames.JsonLoaded, 0);
+        World.Prefs.SetInt(GameNames.Keys.JsonLoaded, 0);
         Log.Info("Focus else");
     }
 
@@ -103,8 +103,8 @@ public sealed class CafeCupsFile : Behaviour, ICupStore
             buttons.SaveJson?.OnClick.AddListener(SaveDatA);
             buttons.LoadJson?.OnClick.AddListener(LoadOnce);
         }
-        if (World.Prefs.GetInt(CustomerNames.JsonLoaded) != 0) return;
-        if (LoadedThisRun || GameObjectDataListLoadFromJson()) World.Prefs.SetInt(CustomerNames.JsonLoaded, 1);
+        if (World.Prefs.GetInt(GameNames.Keys.JsonLoaded) != 0) return;
+        if (LoadedThisRun || GameObjectDataListLoadFromJson()) World.Prefs.SetInt(GameNames.Keys.JsonLoaded, 1);
     }
 
     /// <summary>Loads the file unless it was loaded in this run already.</summary>

@@ -30,7 +30,7 @@ public partial class MurvNPC
             {
                 // Stock ran out: out at once, cup holder hidden, any seat given back and its free-up call cancelled.
                 ShowCups(0);
-                MurvBackend.StartAnimation(Anim, CustomerNames.Sit, 0f, Enum.AnimationMode.setbool);
+                MurvBackend.StartAnimation(Anim, GameNames.Customers.Sit, 0f, Enum.AnimationMode.setbool);
                 CancelInvoke(nameof(FreeUpLeftTable));
                 CancelInvoke(nameof(FreeUpRightTable));
                 ReleaseSeat();
@@ -51,7 +51,7 @@ public partial class MurvNPC
             ShowCups(Math.Max(0, CupsBought - _cupsLeft));
             SetAgent(true);
             RunAnimation(AnimationModeStart.Walk);
-            Anim?.SetLayerWeight(CustomerNames.CarryLayer, CupsBought - _cupsLeft > 0 ? 1f : 0f);
+            Anim?.SetLayerWeight(GameNames.Customers.CarryLayer, CupsBought - _cupsLeft > 0 ? 1f : 0f);
             if (EndPosition != null) SetDestination(EndPosition.Position);
             ExitTest();
             HideBasket();
@@ -78,7 +78,7 @@ public partial class MurvNPC
             if (!RandomValue)
             {
                 if (EndPosition != null) SetDestination(EndPosition.Position);
-                Anim?.SetLayerWeight(CustomerNames.CarryLayer, 1f);
+                Anim?.SetLayerWeight(GameNames.Customers.CarryLayer, 1f);
                 return;
             }
             var table = tables[rand];
@@ -96,7 +96,7 @@ public partial class MurvNPC
             {
                 SetDestination(EndPosition.Position);
             }
-            Anim?.SetLayerWeight(CustomerNames.CarryLayer, 1f);
+            Anim?.SetLayerWeight(GameNames.Customers.CarryLayer, 1f);
         }
 
         /// <summary>
@@ -137,7 +137,7 @@ public partial class MurvNPC
             var at = seat.Position;
             at.Y = table.Transform.Position.Y;
             Transform.SetPositionAndRotation(at, seat.Rotation);
-            MurvBackend.StartAnimation(Anim, CustomerNames.Sit, 1f, Enum.AnimationMode.setbool);
+            MurvBackend.StartAnimation(Anim, GameNames.Customers.Sit, 1f, Enum.AnimationMode.setbool);
             if (left) { table.isLeftChair = true; LeftChair = true; }
             else { table.isRightChair = true; RightChair = true; }
             _seatTable = table;
@@ -152,14 +152,14 @@ public partial class MurvNPC
         {
             // Only the seat this customer holds, and only while it still holds it.
             if (IsRemoved || (left ? !LeftChair : !RightChair) || _seatTable == null) return;
-            Log.Info(CustomerNames.TableFreeUpLog);
+            Log.Info(GameNames.Customers.TableFreeUpLog);
             var table = _seatTable;
             canWalk = true;
             morethan1cup = true;
             if (BOOL != null) BOOL.isTableMoveable = false;
             LeaveCup(table);
-            MurvBackend.StartAnimation(Anim, CustomerNames.Sit, 0f, Enum.AnimationMode.setbool);
-            Anim?.SetLayerWeight(CustomerNames.CarryLayer, 0f);
+            MurvBackend.StartAnimation(Anim, GameNames.Customers.Sit, 0f, Enum.AnimationMode.setbool);
+            Anim?.SetLayerWeight(GameNames.Customers.CarryLayer, 0f);
             ReleaseSeat();
             SetAgent(true);
             if (EndPosition != null) SetDestination(EndPosition.Position);
@@ -185,7 +185,7 @@ public partial class MurvNPC
             var b = table.EmptyCupSpwn_Pos.Bounds;
             var at = new Vector3(Draw.Range(b.Min.X, b.Max.X), b.Min.Y, Draw.Range(b.Min.Z, b.Max.Z));
             var cup = Instantiate(CashRegister.cupPrefab, at, Quaternion.Identity);
-            cup.Name = CustomerNames.EmptyCup;
+            cup.Name = GameNames.Customers.EmptyCup;
             cup.SetActive(true);
             CashRegister.EmptyCup_List.Add(cup);
             _cupsLeft++;

@@ -110,10 +110,10 @@ public partial class MurvNPC
             {
                 switch (child.Name)
                 {
-                    case CustomerNames.ShoppingBasket: ShoppingBasket ??= child; break;
-                    case CustomerNames.Bankcard: Bankcard ??= child; break;
-                    case CustomerNames.CashHandy: CashHandy ??= child; break;
-                    case CustomerNames.CupHolder: Paperbag ??= child; break;
+                    case GameNames.Customers.ShoppingBasket: ShoppingBasket ??= child; break;
+                    case GameNames.Customers.Bankcard: Bankcard ??= child; break;
+                    case GameNames.Customers.CashHandy: CashHandy ??= child; break;
+                    case GameNames.Customers.CupHolder: Paperbag ??= child; break;
                 }
                 FindChildren(child);
             }
@@ -170,7 +170,7 @@ public partial class MurvNPC
             {
                 if (!IsGoAway)
                 {
-                    if (GameSeams.Of(World).Tutorial?.isShelfSection ?? true) Controller?.ShowHint(CustomerNames.ClosedHint);
+                    if (GameSeams.Of(World).Tutorial?.isShelfSection ?? true) Controller?.ShowHint(GameNames.Customers.ClosedHint);
                     IsGoAway = true;
                 }
                 WalkOut();
@@ -298,10 +298,10 @@ public partial class MurvNPC
             {
                 case AnimationModeStart.Walk:
                     float speed = Agent is { IsActiveAndEnabled: true } a ? a.Velocity.Length() : 0f;
-                    MurvBackend.StartAnimation(Anim, CustomerNames.Speed, speed, AnimationMode.setfloat);
+                    MurvBackend.StartAnimation(Anim, GameNames.Customers.Speed, speed, AnimationMode.setfloat);
                     break;
                 case AnimationModeStart.Idle:
-                    MurvBackend.StartAnimation(Anim, CustomerNames.Speed, 0f, AnimationMode.setfloat);
+                    MurvBackend.StartAnimation(Anim, GameNames.Customers.Speed, 0f, AnimationMode.setfloat);
                     break;
             }
         }
@@ -310,8 +310,8 @@ public partial class MurvNPC
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (other.GameObject.Name != CustomerNames.BasketPick || FinishShopping) return;
-            World.Find(CustomerNames.EntrySound)?.GetComponent<AudioSource>()?.Play();
+            if (other.GameObject.Name != GameNames.Customers.BasketPick || FinishShopping) return;
+            World.Find(GameNames.Customers.EntrySound)?.GetComponent<AudioSource>()?.Play();
         }
 
         // ---- removal ---------------------------------------------------------------------------

@@ -95,18 +95,22 @@ public partial class MurvBox : Behaviour
     public string IconName => IconItem?.Name ?? "";
 
     // What the ledger line was last built from: a steady box keeps its line instead of rebuilding it each frame.
-    private (string Name, string Item, string Icon, int Used, int Count, Vector3 Position, Vector3 Euler) _lineFrom;
+    // The turn is compared as the rotation itself; its angles are worked out only when it changed.
+    private (string Name, string Item, string Icon, int Used, int Count, Vector3 Position, Quaternion Rotation) _lineFrom;
 
     /// <summary>Keeps <see cref="IDInformation"/> the box's current ledger line, building it only when it changed.</summary>
     private void RefreshLine()
     {
-        var from = (Name, ItemName, IconName, IsUsed, CountItems, Transform.Position, Transform.EulerAngles);
+        var t = Transform;
+        var from = (Name, ItemName, IconName, IsUsed, CountItems, t.Position, t.Rotation);
         if (from == _lineFrom && IDInformation.Length > 0 && ReferenceEquals(IDInformation, _line)) return;
         _lineFrom = from;
-        _line = IDInformation = PlacedLedger.Line(from.Name, from.ItemName, from.IconName, from.IsUsed, from.CountItems, from.Position, from.EulerAngles);
+        _euler = t.EulerAngles;
+        _line = IDInformation = PlacedLedger.Line(from.Name, from.ItemName, from.IconName, from.IsUsed, from.CountItems, from.Position, _euler);
     }
 
     private string _line = "";
+    private Vector3 _euler; // the turn of the last line, as angles
 
     protected override void LateUpdate()
     {
@@ -123,7 +127,8 @@ public partial class MurvBox : Behaviour
             IsAdded = true;
             return;
         }
-        if (MurvReference.SamePose(Transform.Position, PositionMe) && MurvReference.SamePose(Transform.EulerAngles, RotationMe)) return;
+        // The pose as the line just refreshed read it.
+        if (MurvReference.SamePose(_lineFrom.Position, PositionMe) && MurvReference.SamePose(_euler, RotationMe)) return;
         if (BoxInUse || IsFalling) return;
         Save();
         PositionMe = Transform.Position;
@@ -314,8 +319,36 @@ public partial class MurvBox : Behaviour
 
     public void SetOutline(bool Status)
     {
+        // Only a box that was outlined has anything to switch off: a store of a thousand boxes does not walk
+        // every box's objects each time the view moves to another target.
+        if (!Status && !_outlined) return;
+        _outlined = Status;
+        var outlined = Outlined(World);
+        if (Status) outlined.Add(this);
+        else outlined.Remove(this);
         int layer = Status ? Outline.OutlineLayer : 0;
         SetLayerBelow(Transform, layer);
+    }
+
+    private bool _outlined;
+
+    /// <summary>Switches the outline off on every box of <paramref name="world"/> that has it on.</summary>
+    public static void CloseAllOutlines(World world)
+    {
+        var outlined = Outlined(world);
+        if (outlined.Count == 0) return;
+        foreach (var box in outlined.ToArray())
+            if (!box.IsDestroyed) box.SetOutline(false);
+        outlined.Clear();
+    }
+
+    private static HashSet<MurvBox> Outlined(World world) => world.Service<OutlinedBoxes>().Boxes;
+
+    /// <summary>The boxes of a world whose outline is on.</summary>
+    private sealed class OutlinedBoxes : IWorldService
+    {
+        public readonly HashSet<MurvBox> Boxes = new();
+        void IWorldService.OnSceneUnloading() => Boxes.Clear();
     }
 
     private static void SetLayerBelow(Transform parent, int layer)

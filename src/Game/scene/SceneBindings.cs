@@ -27,18 +27,18 @@ public static class SceneBindings
         // Names and layers the interaction and placement rules test.
         if (!all.Any(o => o.Name.StartsWith("road", StringComparison.Ordinal) && o.GetComponent<Collider>() != null)) Fail("road", "no collider object is named \"road…\"");
         if (!all.Any(o => o.Name.StartsWith("wall", StringComparison.Ordinal) && o.GetComponent<Collider>() != null)) Fail("walls", "no collider object is named \"wall…\"");
-        var doors = all.Where(o => o.Layer == StoreScene.DoorLayer && o.Name.StartsWith("door", StringComparison.OrdinalIgnoreCase)).ToList();
+        var doors = all.Where(o => o.Layer == DoorsArea.DoorLayer && o.Name.StartsWith("door", StringComparison.OrdinalIgnoreCase)).ToList();
         if (!doors.Any(d => d.Transform.ChildCount > 0 && d.Transform.GetChild(0).Name == "CloseStatus")) Fail("store door", "no layer-15 door has \"CloseStatus\" as its first child");
         if (doors.Count < 2) Fail("doors", $"needs the store door and at least one other, has {doors.Count}");
         foreach (var d in doors)
             if (d.GetComponentInChildren<Collider>() == null) Fail($"door \"{d.Name}\"", "has no collider for the view ray");
-        if (!all.Any(o => o.Layer == StoreScene.ComputerLayer && o.Name.StartsWith("InteractComputer", StringComparison.Ordinal) && o.GetComponent<Collider>() != null))
+        if (!all.Any(o => o.Layer == CounterArea.ComputerLayer && o.Name.StartsWith("InteractComputer", StringComparison.Ordinal) && o.GetComponent<Collider>() != null))
             Fail("ordering computer", "no layer-15 object with a collider is named \"InteractComputer…\"");
         NeedCollider(world, "CashCounter", trigger: false);
         NeedCollider(world, "ScanTrigger", trigger: true);
         NeedCollider(world, "CashierTrigger", trigger: true);
         NeedCollider(world, "TriggerTrash", trigger: true);
-        if (NeedCollider(world, "BoxDestroyer", trigger: true).Layer != StoreScene.DumpsterZoneLayer) Fail("object \"BoxDestroyer\"", "must be on layer 14");
+        if (NeedCollider(world, "BoxDestroyer", trigger: true).Layer != YardArea.DumpsterZoneLayer) Fail("object \"BoxDestroyer\"", "must be on layer 14");
         if (Need(world, "Dumpster_body").GetComponent<MeshRenderer>() == null) Fail("object \"Dumpster_body\"", "has no renderer to light up");
         foreach (var sound in new[] { "WinsoundNextLevel", "BoxOpenSound", "StoneImpactFround", "openDoorSound", "doorCloseSound", "Crafting Metallic item 5", "etfx_explosion_laserTrash", "etfx_explosion_scan", "SoundEnterdNPC" })
             if (Need(world, sound).GetComponent<AudioSource>() == null) Fail($"sound \"{sound}\"", "has no sound source");
@@ -84,8 +84,8 @@ public static class SceneBindings
         if (login.GetComponentInChildren<Button>(includeInactive: true) == null || login.GetComponentInChildren<InputField>(includeInactive: true) == null)
             Fail("PanelLoginName", "needs a confirm button and a name field");
         var mods = controller.GetComponent<MurvMods>()!;
-        if (mods.BoxSmall!.Name != StoreScene.ProductBoxName || mods.BoxSmall.Layer != StoreScene.ProductBoxLayer) Fail("BoxSmall", "must be \"Interactive Box\" on layer 6");
-        if (mods.BoxLarg!.Name != StoreScene.FurnitureBoxName || mods.BoxLarg.Layer != StoreScene.FurnitureBoxLayer) Fail("BoxLarg", "must be \"BigBox\" on layer 12");
+        if (mods.BoxSmall!.Name != TemplatesArea.ProductBoxName || mods.BoxSmall.Layer != TemplatesArea.ProductBoxLayer) Fail("BoxSmall", "must be \"Interactive Box\" on layer 6");
+        if (mods.BoxLarg!.Name != TemplatesArea.FurnitureBoxName || mods.BoxLarg.Layer != TemplatesArea.FurnitureBoxLayer) Fail("BoxLarg", "must be \"BigBox\" on layer 12");
         var canvas = mods.BoxLarg.Transform.Find("Canvas");
         if (canvas == null || canvas.ChildCount == 0 || canvas.GetChild(0).GameObject.GetComponent<Image>() == null) Fail("BigBox", "needs an image as the first child of its child \"Canvas\"");
         int slots = mods.BoxSmall.Transform.Children.Count(c => c.Name.StartsWith("Slot", StringComparison.Ordinal));

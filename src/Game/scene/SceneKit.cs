@@ -100,6 +100,30 @@ public static class SceneKit
     }
 
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
+
+    /// <summary>Lets the parts of one colour glow (lamps, lit signs, screens), merged or instanced alike.</summary>
+    public static void Glow(GameObject visual, Color colour, float strength)
+    {
+        Material? lit = null;
+        foreach (var r in visual.GetComponentsInChildren<MeshRenderer>())
+        {
+            var list = r.SharedMaterials.ToList();
+            bool changed = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Color != colour) continue;
+                if (lit == null)
+                {
+                    lit = new Material(list[i]) { Name = "Glow " + colour.ToHex() };
+                    lit.EnableKeyword(Material.EmissionKeyword);
+                    lit.SetColor(Material.EmissionColorProperty, colour * strength);
+                }
+                list[i] = lit;
+                changed = true;
+            }
+            if (changed) r.SharedMaterials = list;
+        }
+    }
 }
 
 /// <summary>

@@ -14,7 +14,7 @@ namespace Quillane.Game.Scene;
 /// The store scene "GamePlay", built in code from its area builders and the catalogue and licence files. A
 /// broken data file or a missing binding stops the build with a <see cref="SceneDataException"/>.
 /// </summary>
-public static partial class StoreScene
+public static class StoreScene
 {
     public const string Name = "GamePlay";
 
@@ -27,6 +27,23 @@ public static partial class StoreScene
         public required Templates Templates;
         public required ComputerController Computer;
         public required ShopManager Licences;
+    }
+
+    /// <summary>The points the controller and the customers walk to.</summary>
+    public sealed class Points
+    {
+        public required Transform TargetOutCash, LookPointCash;
+        public required List<Transform> SmallBox, BigBox, Inside, CustomerSpawns, WindowWaypoints;
+        public required Transform WindowLook, Queue, CustomerExit, DoorOutside;
+    }
+
+    /// <summary>The scene's object templates, kept inactive under one parent.</summary>
+    public sealed class Templates
+    {
+        public required Transform Root;
+        public required Dictionary<string, GameObject> Models;
+        public required Dictionary<string, GameObject> Ghosts;
+        public required GameObject BoxSmall, BoxLarg, BoxPreview, DropPuff;
     }
 
     // The scene manager's builders return nothing, so a world keeps its last build here.
@@ -46,26 +63,26 @@ public static partial class StoreScene
         var catalogue = SceneDataFiles.LoadCatalogue(dataFolder, m => ProductModels.Exists(m) || FurnitureModels.Exists(m));
         var licences = SceneDataFiles.LoadLicences(dataFolder);
 
-        BuildLighting(world);
+        PointsArea.BuildLighting(world);
         var root = world.CreateObject("Store").Transform;
         var paintable = new List<MeshRenderer>();
-        BuildStreet(root);
-        BuildShell(root, paintable, out var signAnchor);
-        BuildDoors(root, out _, out _);
-        BuildCounter(root, paintable, out _);
-        BuildYard(root);
-        BuildRooms(root, out var boxOne, out var boxTwo);
+        StreetArea.BuildStreet(root);
+        ShellArea.BuildShell(root, paintable, out var signAnchor);
+        DoorsArea.BuildDoors(root, out _, out _);
+        CounterArea.BuildCounter(root, paintable, out _);
+        YardArea.BuildYard(root);
+        RoomsArea.BuildRooms(root, out var boxOne, out var boxTwo);
         BuildNavigation(root);
         var shelves = BuildBuiltInShelves(root);
-        BuildSounds(root);
-        var templates = BuildTemplates(root, catalogue);
-        var icons = RegisterIcons(world, catalogue, templates);
-        var points = BuildPoints(root, root.Find("Checkout")!);
+        PointsArea.BuildSounds(root);
+        var templates = TemplatesArea.BuildTemplates(root, catalogue);
+        var icons = CatalogueArea.RegisterIcons(world, catalogue, templates);
+        var points = PointsArea.BuildPoints(root, root.Find("Checkout")!);
 
         var hud = HudBuilder.Build(world);
         var storeSign = StoreSignLabel(signAnchor);
         var controller = BuildController(world, hud, points, templates, boxOne, boxTwo, [hud.StoreName, storeSign], paintable);
-        var laptop = ComputerScreen.Build(hud, catalogue, BuildShopItems(catalogue, templates, icons), licences, BuildLicenceItems(licences));
+        var laptop = ComputerScreen.Build(hud, catalogue, CatalogueArea.BuildShopItems(catalogue, templates, icons), licences, CatalogueArea.BuildLicenceItems(licences));
         var (computer, licenceShop) = (laptop.Computer, laptop.Licences);
         var player = BuildPlayer(world);
 
@@ -78,12 +95,12 @@ public static partial class StoreScene
             Computer = computer,
             Licences = licenceShop,
         };
-        OnBuilt(built);
-        OnPlayBuilt(built);
-        OnCustomersBuilt(built);
-        OnPaymentsBuilt(built);
-        OnUpkeepBuilt(built);
-        OnStaffBuilt(built, dataFolder);
+        GoodsScene.Equip(built);
+        PlayArea.OnPlayBuilt(built);
+        CustomersArea.OnCustomersBuilt(built);
+        PaymentsArea.OnPaymentsBuilt(built);
+        UpkeepArea.OnUpkeepBuilt(built);
+        StaffArea.OnStaffBuilt(built, dataFolder);
         SettingsPage.Build(world, hud, built);
         Activate(built);
         TutorialObjects.Build(world, hud, built);
@@ -106,7 +123,7 @@ public static partial class StoreScene
             var shelf = FurnitureModels.Build(holder, FurnitureModels.BuiltInShelf);
             shelf.Transform.Position = pos;
             shelf.Transform.EulerAngles = ShelfEuler;
-            shelf.Layer = FurnitureLayer;
+            shelf.Layer = TemplatesArea.FurnitureLayer;
             result[i] = shelf;
         }
         return result;

@@ -28,7 +28,7 @@ public static class StoreViews
         if (player._Controller is { } body) body.Teleport(feet);
         else player.Transform.Position = feet;
         if (player.CameraTransform is { } cam) cam.EulerAngles = euler;
-        StoreScene.OpenUpkeepView(world, view);
+        UpkeepArea.OpenUpkeepView(world, view);
     }
 
     /// <summary>Puts a product in every slot of every shelf group in the scene, one kind per group.</summary>

@@ -75,6 +75,7 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
         SetConfigFlags(flags);
         InitWindow(Math.Max(320, Options.Width), Math.Max(200, Options.Height), "Quillane");
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        StartupMarks.Mark("window");
         using var keeper = new X11.ScreenKeeper();
         try
         {
@@ -82,7 +83,9 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
             SetWindowMinSize(320, 200);
             if (Options.Fullscreen) quality.Fullscreen = true;
             Renderer.Initialise();
+            StartupMarks.Mark("shaders");
             foreach (var l in _layers) l.Initialise(World);
+            StartupMarks.Mark("layers");
             Loop(quality, keeper);
         }
         finally
@@ -132,7 +135,10 @@ public sealed unsafe class WindowHost(World world, WindowOptions options)
             FramesRun++;
             Timing.Mark();
             if (FramesRun == 1)
-                FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            {
+                FirstFrameSeconds = StartupMarks.Mark("first frame");
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame after {FirstFrameSeconds:F2} s ({StartupMarks.Report()})."));
+            }
         }
         // Closed before the frame limit: the screenshot shows the world as it was left.
         if (Options.ScreenshotPath != null && !_screenshotTaken) DrawFrame(quality, last: true);

@@ -22,6 +22,9 @@ public sealed class RaylibUiLayer : IHostLayer, IDisposable
     // Each world-canvas command sits a hair in front of the previous one, so layers do not fight.
     public const float LayerStepMetres = 0.0004f;
 
+    /// <summary>Starts rasterising the UI's fonts on a worker, so it overlaps the scene build and the window opening.</summary>
+    public static void PrepareFonts() => UiFonts.PrepareInBackground();
+
     public void Initialise(World world)
     {
         _fonts.Load();

@@ -19,12 +19,56 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
     public bool UsesFallback { get; private set; }
 
+    // The glyphs rasterised on a worker, started as early as the program likes (before the window opens).
+    private static readonly object PrepareGate = new();
+    private static Task<Prepared>? _prepared;
+
+    /// <summary>The faces found and their glyph atlases, made without the GL; turned into textures by <see cref="Load"/>.</summary>
+    private sealed class Prepared
+    {
+        public Atlas[]? Atlases;
+        public bool SameBold;
+    }
+
+    /// <summary>
+    /// Starts finding the faces and rasterising their glyphs on a worker, so the window can open meanwhile;
+    /// the next <see cref="Load"/> waits for that work and takes it (and does it itself when nothing was started).
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        lock (PrepareGate) _prepared ??= Task.Run(Prepare);
+    }
+
+    private static Prepared Prepare()
+    {
+        var regular = FindFont("DejaVu Sans");
+        if (regular == null) return new Prepared();
+        var bold = FindFont("DejaVu Sans:bold") ?? regular;
+        var codepoints = Codepoints();
+        // Rasterising the glyphs is CPU work, so every size and face is done side by side.
+        var regularFile = File.ReadAllBytes(regular);
+        var boldFile = bold == regular ? null : File.ReadAllBytes(bold);
+        var atlases = new Atlas[Sizes.Length * 2];
+        Parallel.For(0, atlases.Length, i =>
+        {
+            var file = i < Sizes.Length ? regularFile : boldFile;
+            if (file != null) atlases[i] = Rasterise(file, Sizes[i % Sizes.Length], codepoints);
+        });
+        return new Prepared { Atlases = atlases, SameBold = boldFile == null };
+    }
+
+    /// <summary>Makes the fonts' textures (on the thread that owns the GL context) from the prepared atlases.</summary>
     public void Load()
     {
-        var codepoints = Codepoints();
-        var regular = FindFont("DejaVu Sans");
-        var bold = FindFont("DejaVu Sans:bold") ?? regular;
-        if (regular == null)
+        PrepareInBackground();
+        Prepared prepared;
+        lock (PrepareGate)
+        {
+            prepared = _prepared!.GetAwaiter().GetResult();
+            // The atlases become this instance's textures; a later load rasterises afresh.
+            _prepared = null;
+        }
+        if (prepared.Atlases is not { } atlases)
         {
             Log.Warning("No TrueType font found through fc-match; the UI uses the built-in font (no accents).");
             UsesFallback = true;
@@ -33,20 +77,10 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         }
         else
         {
-            // Rasterising the glyphs is CPU work, so every size and face is done side by side; only the
-            // textures are made here, on the thread that owns the GL context.
-            var regularFile = File.ReadAllBytes(regular);
-            var boldFile = bold == regular ? null : File.ReadAllBytes(bold!);
-            var atlases = new Atlas[Sizes.Length * 2];
-            Parallel.For(0, atlases.Length, i =>
-            {
-                var file = i < Sizes.Length ? regularFile : boldFile;
-                if (file != null) atlases[i] = Rasterise(file, Sizes[i % Sizes.Length], codepoints);
-            });
             for (int i = 0; i < Sizes.Length; i++)
             {
                 _regular[i] = ToFont(atlases[i]);
-                _bold[i] = boldFile == null ? _regular[i] : ToFont(atlases[Sizes.Length + i]);
+                _bold[i] = prepared.SameBold ? _regular[i] : ToFont(atlases[Sizes.Length + i]);
             }
         }
         _loaded = true;

@@ -87,6 +87,14 @@ public sealed class CloneMap
     {
         if (value is GameObject or Component) return Map.TryGetValue(value, out var m) ? m : value;
         // Lists and arrays are copied so the copy never shares a collection with its original.
+        if (value is object[] refs)
+        {
+            // An array of references (of any class): copied and remapped without the slow per-element calls.
+            var copy = (object[])refs.Clone();
+            for (int i = 0; i < copy.Length; i++)
+                if (copy[i] is { } e && Map.TryGetValue(e, out var me)) copy[i] = me;
+            return copy;
+        }
         if (value is Array arr)
         {
             var copy = (Array)arr.Clone();

@@ -240,9 +240,16 @@ public sealed class World
     public T[] FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in _allComponents)
-            if (c is T t && !c.IsDestroyed && (includeInactive || IsActiveComponent(c))) list.Add(t);
+        FindObjectsByType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>As <see cref="FindObjectsByType{T}(bool)"/>, added to <paramref name="into"/>: for a caller that asks often and keeps its list.</summary>
+    public void FindObjectsByType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var c in _allComponents)
+            if (c is T t && !c.IsDestroyed && (includeInactive || IsActiveComponent(c))) into.Add(t);
     }
 
     // Only the object's activity counts: a disabled behaviour on an active object is still found, so a
@@ -311,11 +318,14 @@ public sealed class World
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
         _current = this;
         var map = new CloneMap();
-        var copy = CloneTree(original, map);
+        // The copied objects and components, in creation (so sequence) order.
+        var objects = new List<GameObject>();
+        var components = new List<(Component Copy, Component Original)>();
+        var copy = CloneTree(original, map, objects, components);
         copy.Name = original.Name + "(Clone)";
 
-        // Pose first, while the copy is still a detached root.
-        AddRoot(copy);
+        // Pose first, while the copy is still a detached root (a new object: no need to look for it among the roots).
+        _roots.Add(copy);
         if (parent != null)
         {
             RemoveRoot(copy);
@@ -329,21 +339,17 @@ public sealed class World
         }
 
         // Remap references, register, then wake the tree in order.
-        var components = new List<(Component Copy, Component Original)>();
-        foreach (var (orig, cp) in map.Map)
-            if (orig is Component oc && cp is Component cc && oc is not Transform) components.Add((cc, oc));
-        components.Sort((a, b) => a.Copy.Sequence.CompareTo(b.Copy.Sequence));
         foreach (var (cc, _) in components) map.RemapFields(cc);
-        foreach (var go in EnumerateTree(copy)) Register(go);
+        foreach (var go in objects) Register(go);
         foreach (var (cc, _) in components) RegisterComponent(cc);
         foreach (var (cc, oc) in components) cc.OnCloned(oc, map);
         foreach (var (cc, _) in components) cc.OnAttached();
-        foreach (var go in EnumerateTree(copy)) go.EndClone();
+        foreach (var go in objects) go.EndClone();
         copy.RefreshActivity();
         return copy;
     }
 
-    private GameObject CloneTree(GameObject original, CloneMap map)
+    private GameObject CloneTree(GameObject original, CloneMap map, List<GameObject> objects, List<(Component Copy, Component Original)> components)
     {
         var copy = new GameObject(this, original.Name, forClone: true)
         {
@@ -351,6 +357,7 @@ public sealed class World
             Layer = original.Layer,
         };
         copy.BeginClone();
+        objects.Add(copy);
         copy.SetActiveSelfRaw(original.ActiveSelf);
         map.Map[original] = copy;
         map.Map[original.Transform] = copy.Transform;
@@ -361,21 +368,15 @@ public sealed class World
             var cc = c.CloneShallow();
             copy.AddClonedComponent(cc);
             map.Map[c] = cc;
+            components.Add((cc, c));
         }
         foreach (var child in original.Transform.Children)
         {
             if (child.GameObject.IsDestroyed) continue;
-            var childCopy = CloneTree(child.GameObject, map);
+            var childCopy = CloneTree(child.GameObject, map, objects, components);
             copy.Transform.AdoptCloneChild(childCopy.Transform);
         }
         return copy;
-    }
-
-    private static IEnumerable<GameObject> EnumerateTree(GameObject root)
-    {
-        yield return root;
-        foreach (var c in root.Transform.Children)
-            foreach (var d in EnumerateTree(c.GameObject)) yield return d;
     }
 
     /// <summary>Destroys the object (and its children) at the end of this frame, or after a delay of game time.</summary>

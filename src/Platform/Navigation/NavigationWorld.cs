@@ -20,6 +20,8 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
     private readonly List<NavFloor> _floors = new();
     private readonly List<NavObstacle> _obstacles = new();
     private readonly List<NavAgent> _agents = new();
+    // The agents this step moves, copied so an agent destroyed or added on the way does not disturb the walk.
+    private readonly List<NavAgent> _advancing = new();
     private readonly NavPathfinder _finder = new();
     private readonly List<int> _cells = new();
 
@@ -131,8 +133,11 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
         if (_agents.Count == 0) return;
         var grid = Ready();
         if (grid == null) return;
-        foreach (var agent in _agents.ToArray())
+        _advancing.Clear();
+        _advancing.AddRange(_agents);
+        foreach (var agent in _advancing)
             if (agent.IsActiveAndEnabled && !agent.IsDestroyed) agent.Advance(grid, deltaTime);
+        _advancing.Clear();
         Separate(grid, deltaTime);
     }
 
@@ -281,23 +286,33 @@ public sealed class NavigationWorld : IWorldService, IWorldAware
     {
         if (_world == null) yield break;
         foreach (var c in _world.FindObjectsByType<Collider>())
-        {
-            if (!c.IsLive || c.IsTrigger || !c.IsStatic) continue;
-            if (c.GetComponent<NavFloor>() != null) continue;
-            if (c.GetComponentInParent<NavObstacle>() != null || c.GetComponentInParent<NavAgent>() != null) continue;
-            if (c.GetComponentInParent<NavPassThrough>() != null) continue;
-            yield return c;
-        }
+            if (IsStaticCollider(c)) yield return c;
     }
+
+    private static bool IsStaticCollider(Collider c)
+    {
+        if (!c.IsLive || c.IsTrigger || !c.IsStatic) return false;
+        if (c.GetComponent<NavFloor>() != null) return false;
+        if (c.GetComponentInParent<NavObstacle>() != null || c.GetComponentInParent<NavAgent>() != null) return false;
+        return c.GetComponentInParent<NavPassThrough>() == null;
+    }
+
+    // The static check runs every few frames while people walk: it reads the colliders into a kept list.
+    private readonly List<Collider> _colliderScan = new();
 
     private int StaticSignature()
     {
         var h = new HashCode();
-        foreach (var c in StaticColliders())
+        if (_world == null) return h.ToHashCode();
+        _colliderScan.Clear();
+        _world.FindObjectsByType(_colliderScan);
+        foreach (var c in _colliderScan)
         {
+            if (!IsStaticCollider(c)) continue;
             h.Add(RuntimeHelpers.GetHashCode(c));
             h.Add(c.Bounds);
         }
+        _colliderScan.Clear();
         return h.ToHashCode();
     }
 

@@ -34,6 +34,7 @@ public abstract class Collider : Component
     internal GridRange TriggerCells;    // the same in the grid of triggers, while it is one
     internal bool InTriggerLargeList;
     internal bool InTriggerGrid;
+    internal int[]? CellSlots, TriggerCellSlots; // its place in each cell's list, in each grid
     internal int ShapeVersion;          // counts shape changes, so a body can tell its support has not moved
     internal int ChangedEpoch = -1;     // the trigger-pair search its shape last changed before
     internal bool WasLive;              // liveness at the last trigger-pair search
@@ -61,6 +62,9 @@ public abstract class Collider : Component
         Physics = null; ShapeDirty = true; Body = null; ShapeParent = null;
         QueryMark = 0; Cells = default; InLargeList = false;
         TriggerCells = default; InTriggerLargeList = false; InTriggerGrid = false; ShapeVersion++;
+        // A copy is in none of the service's lists yet: copied as "waiting to refresh", it would never be.
+        Moved = false; ChangedEpoch = -1; WasLive = false;
+        CellSlots = TriggerCellSlots = null;
     }
 
     /// <summary>Unit axes and their scale factors from an object-to-world matrix (row-vector convention).</summary>

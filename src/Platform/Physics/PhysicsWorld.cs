@@ -39,8 +39,12 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private List<(Collider, Collider)> _lastPairs = new();
     private HashSet<(Collider, Collider)> _pairSet = new();
     private HashSet<(Collider, Collider)> _lastPairSet = new();
-    private readonly List<ContactEvent> _events = new();
+    private List<ContactEvent> _events = new();
+    // The events being delivered; handlers that cause contacts queue theirs in _events for the next dispatch.
+    private List<ContactEvent> _delivering = new();
+    private bool _dispatching;
     private readonly List<Behaviour> _receivers = new();
+    private readonly List<Behaviour> _receiving = new();
 
     /// <summary>Acceleration of every rigid body that uses gravity; also the fall of the player.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -287,6 +291,23 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     /// </summary>
     internal const int MaxNear = 512;
 
+    /// <summary>
+    /// Most contact work the rigid bodies do in one frame: looks at a collider's bounds, and tests of two shapes
+    /// (counting <see cref="Rigidbody.NarrowTestWeight"/> each). A heap of thousands of bodies inside each other
+    /// would otherwise take seconds a step to come apart; past this, the bodies not yet moved wait for the next
+    /// frame (and go first then), so the heap comes apart over more frames and the game keeps running. Boxes
+    /// landing or lying side by side stay far below it.
+    /// </summary>
+    public int FrameContactBudget { get; set; } = 600_000;
+
+    /// <summary>Contact tests made so far this frame.</summary>
+    internal int ContactTests;
+
+    /// <summary>Bodies that waited for the budget at the last step they were due.</summary>
+    public int WaitingBodies { get; private set; }
+
+    void IWorldService.BeginFrame(float realDelta) => ContactTests = 0;
+
     private int _steps;
 
     /// <summary>Live, solid colliders near the box that a body may collide with (at most <see cref="MaxNear"/> for a rigid body).</summary>
@@ -326,9 +347,17 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
             if (!rb.PrepareStep()) continue;
             _order.Add(rb);
         }
-        // Lowest first, so a box resolves against the one it stands on after that one has settled.
-        _order.Sort(static (a, b) => a.StepBox.Min.Y.CompareTo(b.StepBox.Min.Y));
-        foreach (var rb in _order) rb.Simulate(dt, this, _innerCandidates);
+        // Those that waited last time first; then lowest first, so a box resolves against the one it stands on
+        // after that one has settled.
+        _order.Sort(static (a, b) => a.Waited != b.Waited ? (a.Waited ? -1 : 1) : a.StepBox.Min.Y.CompareTo(b.StepBox.Min.Y));
+        int waiting = 0;
+        foreach (var rb in _order)
+        {
+            rb.Waited = ContactTests >= FrameContactBudget;
+            if (rb.Waited) { waiting++; continue; }
+            rb.Simulate(dt, this, _innerCandidates);
+        }
+        WaitingBodies = waiting;
     }
 
     internal void RefreshBody(Rigidbody rb)
@@ -427,9 +456,25 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private void Dispatch()
     {
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var e in events) Deliver(e);
+        if (_dispatching)
+        {
+            // A dispatch from inside a handler: the lists are in use, so it works on copies.
+            var events = _events.ToArray();
+            _events.Clear();
+            foreach (var e in events) Deliver(e);
+            return;
+        }
+        (_events, _delivering) = (_delivering, _events);
+        _dispatching = true;
+        try
+        {
+            foreach (var e in _delivering) Deliver(e);
+        }
+        finally
+        {
+            _delivering.Clear();
+            _dispatching = false;
+        }
     }
 
     private void Deliver(in ContactEvent e)
@@ -439,7 +484,22 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
         Collect(e.To.GameObject);
         if (e.To.Body is Component body && !body.IsDestroyed && body.GameObject != e.To.GameObject) Collect(body.GameObject);
         if (_receivers.Count == 0) return;
-        var receivers = _receivers.ToArray();
+        // Handlers run from a copy in a reused list; a nested dispatch takes its own copy.
+        List<Behaviour> receivers;
+        if (_receiving.Count == 0) { receivers = _receiving; receivers.AddRange(_receivers); }
+        else receivers = new List<Behaviour>(_receivers);
+        try
+        {
+            DeliverTo(receivers, e);
+        }
+        finally
+        {
+            if (ReferenceEquals(receivers, _receiving)) _receiving.Clear();
+        }
+    }
+
+    private void DeliverTo(List<Behaviour> receivers, in ContactEvent e)
+    {
         foreach (var b in receivers)
         {
             if (!b.IsActiveAndEnabled) continue;
@@ -460,7 +520,8 @@ public sealed class PhysicsWorld : IWorldService, IWorldAware
     private void Collect(GameObject go)
     {
         if (go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is Behaviour b && b.IsActiveAndEnabled) _receivers.Add(b);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled) _receivers.Add(b);
     }
 }

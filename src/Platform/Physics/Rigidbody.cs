@@ -28,6 +28,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
     internal readonly List<Collider> Colliders = new();
     internal Bounds StepBox;
     internal bool PairsKept;    // this step's trigger pairs were carried over, not searched
+    internal bool Waited;       // the frame's contact budget ran out before this body's turn
 
     public bool IsKinematic
     {
@@ -36,6 +37,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            _restWhereLaid = false;
             _pendingAcceleration = Vector3.Zero;
             _contacts.Clear();
             WakeUp();
@@ -78,6 +80,19 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
     public void Sleep() { IsSleeping = true; _velocity = Vector3.Zero; }
 
     /// <summary>
+    /// The body was put back where it last lay (a restored save): at its first step it falls asleep at once if
+    /// it is held up there and overlaps nothing solid by more than <see cref="RestTolerance"/>, so a thousand
+    /// boxes brought back from a save cost no settling. Anywhere else (in the air, inside another body) it moves
+    /// as usual.
+    /// </summary>
+    public void RestWhereLaid() { _restWhereLaid = true; WakeUp(); }
+
+    /// <summary>Overlap a body laid back in place may keep and still rest: poses are saved to a hundredth.</summary>
+    public const float RestTolerance = 0.012f;
+
+    private bool _restWhereLaid;
+
+    /// <summary>
     /// Pushes the body. Impulse and velocity change act at once; force and acceleration over the next step.
     /// A kinematic body ignores it.
     /// </summary>
@@ -113,6 +128,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         _positionKnown = false;
         _contacts = new();
         _newContacts = new();
+        _pendingBodies = new();
     }
 
     // ---- the step (called by the physics service) -------------------------------------------
@@ -127,6 +143,11 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         _lastPosition = pos;
         _positionKnown = true;
         if (!TryGetBox(out StepBox)) StepBox = new Bounds(pos, Vector3.Zero);
+        if (_restWhereLaid)
+        {
+            _restWhereLaid = false;
+            if (_physics != null && _velocity == Vector3.Zero && _pendingAcceleration == Vector3.Zero && LiesClear(_physics) && IsSupported(_physics)) Sleep();
+        }
         if (IsSleeping && _physics != null && !IsSupported(_physics)) WakeUp();
         return !IsSleeping;
     }
@@ -168,6 +189,16 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
                 return true;
             }
         return false;
+    }
+
+    /// <summary>True when no solid collider (static or another body) reaches into this body deeper than <see cref="RestTolerance"/>.</summary>
+    private bool LiesClear(PhysicsWorld physics)
+    {
+        if (!TryGetBox(out var box)) return false;
+        var shape = WorldShape.AxisBox(box);
+        foreach (var o in physics.SolidsNear(box, this, _probe))
+            if (o.Body is not CharacterController && Geometry.Penetration(shape, o.Shape, out _, out float depth) && depth > RestTolerance) return false;
+        return true;
     }
 
     internal void Simulate(float dt, PhysicsWorld physics, List<Collider> scratch)
@@ -213,11 +244,15 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
                     near = physics.SolidsNear(room, this, scratch);
                 }
                 bool any = false;
-                for (int k = 0; k < near.Count; k++)
+                int met = 0;
+                physics.ContactTests += near.Count;
+                for (int k = 0; k < near.Count && met < MaxContactsPerPass; k++)
                 {
                     var o = near[k];
-                    if (o.Body is CharacterController) continue;
+                    if (o.Body is CharacterController || !cur.Aabb.Intersects(o.Shape.Aabb)) continue;
+                    physics.ContactTests += NarrowTestWeight;
                     if (!Geometry.Penetration(cur, o.Shape, out var n, out var depth) || depth <= 1e-6f) continue;
+                    met++;
                     var other = o.Body as Rigidbody;
                     bool otherMoves = other != null && !other._isKinematic && other.IsActiveAndEnabled;
                     var relative = v - (other?._velocity ?? Vector3.Zero);
@@ -288,17 +323,35 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         }
         else _sleepTimer = 0f;
 
+        // Sets, not list searches: a body in a heap touches hundreds of others in one step.
         _newContacts.Clear();
-        foreach (var t in _touches) _newContacts.Add(t.Other);
         _pendingEnter.Clear();
+        _pendingBodies.Clear();
         foreach (var t in _touches)
-            if (!_contacts.Contains(t.Other) && !_pendingEnter.Exists(p => p.Other == t.Other)) _pendingEnter.Add(t);
+            if (_newContacts.Add(t.Other) && !_contacts.Contains(t.Other))
+            {
+                _pendingEnter.Add(t);
+                if (t.Other.Body != null) _pendingBodies.Add(t.Other.Body);
+            }
         (_contacts, _newContacts) = (_newContacts, _contacts);
     }
 
     private readonly List<(Collider Other, Vector3 Normal, Vector3 Relative)> _pendingEnter = new();
+    private HashSet<IPhysicsBody> _pendingBodies = new(); // the bodies of the colliders in _pendingEnter
 
     private const float RoomMargin = 0.05f;
+
+    /// <summary>
+    /// Most overlaps one pass of a move resolves. A box among others meets a handful; one inside a heap meets
+    /// hundreds, and pushing it out of each in turn only shakes it: the rest wait for the next pass or step.
+    /// </summary>
+    internal const int MaxContactsPerPass = 32;
+
+    /// <summary>What a test of two shapes whose bounds meet counts against the frame's budget, next to 1 for a look at the bounds.</summary>
+    internal const int NarrowTestWeight = 8;
+
+    /// <summary>What moving a body aside counts against the frame's budget, for each of its colliders (their shapes are worked out again).</summary>
+    internal const int ShiftWeight = 64;
 
     private static bool Inside(Bounds inner, Bounds outer)
     {
@@ -315,6 +368,7 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         _lastPosition = Transform.Position;
         StepBox = new Bounds(StepBox.Center + delta, StepBox.Size);
         physics.RefreshBody(this);
+        physics.ContactTests += ShiftWeight * Colliders.Count;
     }
 
     /// <summary>First touches of this step, as calls for both sides.</summary>
@@ -327,11 +381,15 @@ public sealed class Rigidbody : Behaviour, IPhysicsBody
         {
             if (mine == null) break;
             // Two bodies that both saw the touch: only the older one reports the pair.
-            if (other.Body is Rigidbody ob && ob != this && ob.Sequence < Sequence && ob._pendingEnter.Exists(p => p.Other.Body == this)) continue;
+            if (other.Body is Rigidbody ob && ob != this && ob.Sequence < Sequence && ob._pendingBodies.Contains(this)) continue;
             events.Add(new PhysicsWorld.ContactEvent(PhysicsWorld.ContactKind.CollisionEnter, mine, other, new Collision(other) { RelativeVelocity = rel, Normal = n }));
             events.Add(new PhysicsWorld.ContactEvent(PhysicsWorld.ContactKind.CollisionEnter, other, mine, new Collision(mine) { RelativeVelocity = -rel, Normal = -n }));
         }
     }
 
-    internal void ClearQueuedTouches() => _pendingEnter.Clear();
+    internal void ClearQueuedTouches()
+    {
+        _pendingEnter.Clear();
+        _pendingBodies.Clear();
+    }
 }

@@ -18,12 +18,17 @@ internal sealed class SpatialGrid(bool triggers = false)
     // A collider may be filed in two grids (all colliders, and triggers only); each keeps its own fields.
     private ref GridRange CellsOf(Collider c) => ref triggers ? ref c.TriggerCells : ref c.Cells;
     private ref bool LargeOf(Collider c) => ref triggers ? ref c.InTriggerLargeList : ref c.InLargeList;
+    // Where the collider stands in each of its cells' lists (in the order the cells are walked), so taking it out
+    // of a crowded cell costs no search.
+    private ref int[]? SlotsOf(Collider c) => ref triggers ? ref c.TriggerCellSlots : ref c.CellSlots;
 
     public const float CellSize = 2f;
     private const long MaxCellsPerCollider = 64;
 
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _large = new();
+    // Cell lists a collider left empty, reused by the next new cell: walking people cross cells every step.
+    private readonly Stack<List<Collider>> _spare = new();
     private int _minX = int.MaxValue, _minY = int.MaxValue, _minZ = int.MaxValue;
     private int _maxX = int.MinValue, _maxY = int.MinValue, _maxZ = int.MinValue;
 
@@ -53,12 +58,16 @@ internal sealed class SpatialGrid(bool triggers = false)
         }
         LargeOf(c) = false;
         CellsOf(c) = r;
+        var slots = SlotsOf(c);
+        if (slots == null || slots.Length < r.Count) SlotsOf(c) = slots = new int[r.Count];
+        int o = 0;
         for (int x = r.X0; x <= r.X1; x++)
             for (int y = r.Y0; y <= r.Y1; y++)
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
                     var k = Key(x, y, z);
-                    if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = new List<Collider>(4);
+                    if (!_cells.TryGetValue(k, out var list)) _cells[k] = list = _spare.TryPop(out var reused) ? reused : new List<Collider>(4);
+                    slots[o++] = list.Count;
                     list.Add(c);
                 }
         _minX = Math.Min(_minX, r.X0); _minY = Math.Min(_minY, r.Y0); _minZ = Math.Min(_minZ, r.Z0);
@@ -70,17 +79,36 @@ internal sealed class SpatialGrid(bool triggers = false)
         if (LargeOf(c)) { _large.Remove(c); LargeOf(c) = false; return; }
         var r = CellsOf(c);
         if (r.Count == 0) return;
+        var slots = SlotsOf(c);
+        int o = 0;
         for (int x = r.X0; x <= r.X1; x++)
             for (int y = r.Y0; y <= r.Y1; y++)
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
                     var k = Key(x, y, z);
+                    int i = slots != null && o < slots.Length ? slots[o] : -1;
+                    o++;
                     if (!_cells.TryGetValue(k, out var list)) continue;
-                    int i = list.IndexOf(c);
-                    if (i >= 0) { list[i] = list[^1]; list.RemoveAt(list.Count - 1); }
-                    if (list.Count == 0) _cells.Remove(k);
+                    if ((uint)i >= (uint)list.Count || list[i] != c) i = list.IndexOf(c);
+                    if (i >= 0)
+                    {
+                        // The last one fills the gap: its place in this cell changes.
+                        var last = list[^1];
+                        list[i] = last;
+                        list.RemoveAt(list.Count - 1);
+                        if (last != c) SetSlot(last, x, y, z, i);
+                    }
+                    if (list.Count == 0) { _cells.Remove(k); _spare.Push(list); }
                 }
         CellsOf(c) = default;
+    }
+
+    private void SetSlot(Collider c, int x, int y, int z, int index)
+    {
+        var r = CellsOf(c);
+        int ny = r.Y1 - r.Y0 + 1, nz = r.Z1 - r.Z0 + 1;
+        int o = ((x - r.X0) * ny + (y - r.Y0)) * nz + (z - r.Z0);
+        if (SlotsOf(c) is { } slots && (uint)o < (uint)slots.Length) slots[o] = index;
     }
 
     /// <summary>Moves a collider whose shape changed; a move inside the same cells costs nothing.</summary>

@@ -52,9 +52,9 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
     public static readonly EstimatedTextMeasurer Instance = new();
 
-    public float Advance(int c, float fontSize, bool bold)
+    public float Advance(int codepoint, float fontSize, bool bold)
     {
-        float em = c switch
+        float em = codepoint switch
         {
             ' ' => 0.32f,
             'i' or 'l' or 'j' or '.' or ',' or ':' or ';' or '!' or '|' or '\'' => 0.28f,

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using System.Numerics;
 using Quillane.Platform;
 
@@ -54,7 +55,7 @@ public class ServingTests
             var held = Register.HeldPayment!;
             Assert.True(held.GameObject.ActiveSelf);
             held.GetComponent<ClickOrTapToExplode>()!.OnTap();
-            if (held.Name == CustomerNames.Bankcard)
+            if (held.Name == GameNames.Customers.Bankcard)
             {
                 Assert.True(F.Terminal.IsOpen);
                 foreach (char c in CardEntry.TotalText(Register.SaleTotal)) F.Terminal.Type(c);
@@ -102,7 +103,7 @@ public class ServingTests
         float total = products.Sum(p => p.Priceitem);
         Assert.Equal(3.5f * products.Count, total, 3);
         Assert.Equal(CardEntry.TotalText(total) + "$", q.Register.PriceTotal!.Value);
-        Assert.Equal(mode == ModePayement.Cash ? CustomerNames.CashHandy : CustomerNames.Bankcard, q.Register.HeldPayment!.Name);
+        Assert.Equal(mode == ModePayement.Cash ? GameNames.Customers.CashHandy : GameNames.Customers.Bankcard, q.Register.HeldPayment!.Name);
         Assert.Equal(mode == ModePayement.Cash ? CashRegister.CashHint : CashRegister.CardHint, f.Store.Hint);
 
         q.Pay();

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using System.Numerics;
 using Quillane.Platform;
 using Quillane.Tests.Support;
@@ -7,7 +8,7 @@ namespace Quillane.Tests.Customers;
 /// <summary>The cups file: its exact text, its bad records, and cups that stay single across focus losses and runs.</summary>
 public class CafeCupsFileTests
 {
-    private static GameObject Cup(CustomerFixture f, Vector3 at, string name = CustomerNames.EmptyCup)
+    private static GameObject Cup(CustomerFixture f, Vector3 at, string name = GameNames.Customers.EmptyCup)
     {
         var cup = f.World.Instantiate(f.Register.cupPrefab!, at, Quaternion.Identity);
         cup.Name = name;
@@ -77,7 +78,7 @@ public class CafeCupsFileTests
         {
             Assert.Equal(new Vector3(22.1f, 1f, 4.2f), cup.Transform.Position);
             Assert.Equal(90f, cup.Transform.EulerAngles.Y, 2);
-            Assert.Equal(CustomerNames.EmptyCup + "(Clone)", cup.Name);
+            Assert.Equal(GameNames.Customers.EmptyCup + "(Clone)", cup.Name);
         }
     }
 
@@ -95,13 +96,13 @@ public class CafeCupsFileTests
     public void A_file_that_is_not_json_restores_nothing_and_is_tried_again_at_the_next_start()
     {
         using var data = new TempFolder();
-        File.WriteAllText(Path.Combine(data.Path, CustomerNames.CupsFile), "{ \"gameObjectDataList\": [ { \"posX\": ");
+        File.WriteAllText(Path.Combine(data.Path, GameNames.Customers.CupsFile), "{ \"gameObjectDataList\": [ { \"posX\": ");
         var f = new CustomerFixture(data.Path, spawning: false);
         // The first customer tried and failed; the next one tries again.
         var lines = LogCapture.During(() => f.Spawn(), data.Path, LogLevel.Error);
         Assert.Single(lines);
         Assert.Empty(f.Register.EmptyCup_List);
-        Assert.Equal(0, f.World.Prefs.GetInt(CustomerNames.JsonLoaded));
+        Assert.Equal(0, f.World.Prefs.GetInt(GameNames.Keys.JsonLoaded));
         Assert.False(f.Cups.LoadedThisRun);
     }
 
@@ -121,9 +122,9 @@ public class CafeCupsFileTests
             f.Step();
             f.World.SetFocus(true);
             f.Step();
-            Assert.Equal(0, f.World.Prefs.GetInt(CustomerNames.JsonLoaded));
+            Assert.Equal(0, f.World.Prefs.GetInt(GameNames.Keys.JsonLoaded));
             f.Spawn();
-            Assert.Equal(1, f.World.Prefs.GetInt(CustomerNames.JsonLoaded));
+            Assert.Equal(1, f.World.Prefs.GetInt(GameNames.Keys.JsonLoaded));
         }
         // The load button brings in nothing that is already here either.
         f.World.FindFirstObjectByType<MurvLinker>(includeInactive: true)!.LoadJson!.Press();
@@ -138,7 +139,7 @@ public class CafeCupsFileTests
         Assert.Equal(2, again.Register.EmptyCup_List.Count);
         again.Spawn();
         Assert.Equal(2, again.Register.EmptyCup_List.Count);
-        Assert.All(again.Register.EmptyCup_List, c => Assert.Equal(CustomerNames.EmptyCup + "(Clone)", c.Name));
+        Assert.All(again.Register.EmptyCup_List, c => Assert.Equal(GameNames.Customers.EmptyCup + "(Clone)", c.Name));
         again.World.SetFocus(false);
         Assert.Equal(2, CafeCupsFile.Parse(File.ReadAllText(again.Cups.FilePath), out _).gameObjectDataList.Count);
     }

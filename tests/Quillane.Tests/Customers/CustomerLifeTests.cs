@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using System.Numerics;
 using Quillane.Platform;
 using Quillane.Tests.Support;
@@ -35,7 +36,7 @@ public class CustomerLifeTests
         Assert.True(new Vector2(seat.Position.X - sat.X, seat.Position.Z - sat.Z).Length() < 0.01f);
         Assert.Equal(table.Transform.Position.Y, sat.Y, 3); // feet on the floor, hips on the seat
         Assert.True(MathX.Angle(seat.Rotation, npc.Transform.Rotation) < 1f);
-        Assert.True(npc.Anim!.GetBool(CustomerNames.Sit));
+        Assert.True(npc.Anim!.GetBool(GameNames.Customers.Sit));
         Assert.True(npc.LeftChair ? table.isLeftChair : table.isRightChair);
         Assert.True(npc.Paperbag!.GameObject.ActiveSelf);
         Assert.True(npc.Paperbag.GetChild(0).GameObject.ActiveSelf);
@@ -43,14 +44,14 @@ public class CustomerLifeTests
 
         f.RunUntil(() => f.Register.EmptyCup_List.Count > 0, MurvNPC.NPC.SitSeconds + 0.5f);
         var cup = Assert.Single(f.Register.EmptyCup_List);
-        Assert.Equal(CustomerNames.EmptyCup, cup.Name);
+        Assert.Equal(GameNames.Customers.EmptyCup, cup.Name);
         var area = table.EmptyCupSpwn_Pos!.Bounds;
         var at = cup.Transform.Position;
         Assert.InRange(at.X, area.Min.X, area.Max.X);
         Assert.InRange(at.Z, area.Min.Z, area.Max.Z);
         Assert.Equal(area.Min.Y, at.Y, 3); // standing on the table top, not floating at a fixed height
         Assert.False(table.isLeftChair || table.isRightChair);
-        Assert.False(npc.Anim.GetBool(CustomerNames.Sit));
+        Assert.False(npc.Anim.GetBool(GameNames.Customers.Sit));
         Assert.False(npc.Paperbag.GameObject.ActiveSelf); // its one cup stays on the table
 
         f.RunUntil(() => npc.IsDestroyed, 40f);
@@ -58,12 +59,12 @@ public class CustomerLifeTests
         Assert.Single(f.Register.EmptyCup_List);
 
         f.World.SetFocus(false);
-        string json = File.ReadAllText(data.File(CustomerNames.CupsFile));
+        string json = File.ReadAllText(data.File(GameNames.Customers.CupsFile));
         var saved = Assert.Single(CafeCupsFile.Parse(json, out _).gameObjectDataList);
-        Assert.Equal(CustomerNames.EmptyCup, saved.name);
+        Assert.Equal(GameNames.Customers.EmptyCup, saved.name);
         Assert.Equal(at, new Vector3(saved.posX, saved.posY, saved.posZ));
         Assert.Equal((0f, 0f, 0f, 1f), (saved.rotX, saved.rotY, saved.rotZ, saved.rotW));
-        Assert.Equal(0, f.World.Prefs.GetInt(CustomerNames.JsonLoaded));
+        Assert.Equal(0, f.World.Prefs.GetInt(GameNames.Keys.JsonLoaded));
     }
 
     [Theory]

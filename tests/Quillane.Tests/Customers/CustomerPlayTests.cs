@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using System.Numerics;
 using Quillane.Platform;
 
@@ -53,7 +54,7 @@ public class CustomerPlayTests
         f.Stock(0);
         Assert.Empty(f.Register.Clients);
         Assert.Equal(0, f.Register.TotalClients);
-        Assert.Equal(CustomerNames.EmptyHint, f.Controller.NotifyUser!.Value);
+        Assert.Equal(GameNames.Customers.EmptyHint, f.Controller.NotifyUser!.Value);
         Assert.All(queue, c => Assert.True(c.ShouldGo));
         try { f.RunUntil(() => queue.All(c => c.IsDestroyed), 40f); } catch (TimeoutException) { Assert.Fail(string.Join("; ", queue.Where(c => !c.IsDestroyed).Select(c => $"{c.Transform.Position} end {c.EndPosition!.Position} ag {c.Agent!.Enabled} st {c.Agent.PathStatus} v {c.Agent.Velocity}"))); }
         Assert.Equal(f.Live.Length, flow.TotalItems);
@@ -69,20 +70,20 @@ public class CustomerPlayTests
         npc.Target = f.Flow.TargetWayPoint[0];
         f.RunUntil(() => npc.IsGoAway, 12f);
         Assert.False(npc.LastStep);
-        Assert.Equal(CustomerNames.ClosedHint, f.Controller.NotifyUser!.Value);
+        Assert.Equal(GameNames.Customers.ClosedHint, f.Controller.NotifyUser!.Value);
         f.RunSeconds(1f);
         Assert.False(npc.IsRemoved);
 
-        var entry = f.World.FindAll(CustomerNames.EntrySound).Single().GetComponent<AudioSource>()!;
+        var entry = f.World.FindAll(GameNames.Customers.EntrySound).Single().GetComponent<AudioSource>()!;
         entry.Clip ??= new AudioClip("entry", new float[4410]);
         var played = f.World.Service<AudioWorld>().History;
-        Assert.DoesNotContain(played, p => p.Source == CustomerNames.EntrySound);
+        Assert.DoesNotContain(played, p => p.Source == GameNames.Customers.EntrySound);
 
         f.SetOpen(true);
         f.RunUntil(() => npc.IsArrivedCashier, 30f);
         Assert.False(npc.IsGoAway);
         // Walking in past the entrance zone rang the shop's entry sound.
-        Assert.Contains(played, p => p.Source == CustomerNames.EntrySound);
+        Assert.Contains(played, p => p.Source == GameNames.Customers.EntrySound);
         Assert.Equal([npc.Transform], f.Register.Clients);
         Assert.Equal(1, f.Flow.TotalItems);
     }

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.App;
 using Quillane.Tests.Window;
 
@@ -16,6 +17,6 @@ public class CustomersOptionTests
         Assert.True(r.ExitCode == 0, r.Output);
         var log = File.ReadAllText(Path.Combine(dir, Program.LogFileName));
         Assert.Contains("Customers: 3 started.", log);
-        Assert.True(File.Exists(Path.Combine(dir, CustomerNames.CupsFile)));
+        Assert.True(File.Exists(Path.Combine(dir, GameNames.Customers.CupsFile)));
     }
 }

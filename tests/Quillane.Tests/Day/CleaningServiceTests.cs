@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 using Quillane.Tests.Support;
 
@@ -11,7 +12,7 @@ public sealed class CleaningServiceTests
         var f = new StoreFixture();
         f.World.Prefs.SetFloat(MurvRef.StoreLevel, level);
         f.World.Prefs.SetFloat(MurvRef.CashValue, cash);
-        var button = f.World.Find(UpkeepNames.ServicesButton)!.GetComponent<Button>()!;
+        var button = f.World.Find(GameNames.Day.ServicesButton)!.GetComponent<Button>()!;
         Assert.Equal(Key.L, button.EffectiveKey);
         button.Press();
         f.Host.Step();

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 using Quillane.Tests.Support;
 
@@ -26,8 +27,8 @@ public sealed class DayFixture
         var canvas = UiBuilder.ScreenCanvas(World, "HUD");
         var dayText = UiBuilder.Label(canvas.Transform, "dayText", "");
         var timer = UiBuilder.Label(canvas.Transform, "timerText", "");
-        EndButton = UiBuilder.Button(canvas.Transform, UpkeepNames.DayEndButton, "END THE DAY");
-        Fader = UiBuilder.Panel(canvas.Transform, UpkeepNames.Fader, Color.Black).GameObject;
+        EndButton = UiBuilder.Button(canvas.Transform, GameNames.Day.DayEndButton, "END THE DAY");
+        Fader = UiBuilder.Panel(canvas.Transform, GameNames.Day.Fader, Color.Black).GameObject;
         Fader.AddComponent<DayFader>().Cover = Fader.GetComponent<Image>();
         Fader.SetActive(false);
         Ads = World.CreateObject("Ads").AddComponent<AdsProbe>();

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 using Quillane.Tests.Support;
 using Quillane.Tests.Shop;
@@ -50,7 +51,8 @@ public sealed class DayReportTests
         Assert.Equal(report.ChartHeight, bars[11], 2);
         Assert.Equal(report.ChartHeight * 8.5f / 9.25f, bars[0], 2);
         Assert.Equal(report.ChartHeight * 3.5f / 9.25f, bars[5], 2);
-        Assert.All(new[] { 1, 2, 3, 4, 6, 7, 8, 9, 10 }, i => Assert.Equal(6f, bars[i]));
+        int[] stubs = [1, 2, 3, 4, 6, 7, 8, 9, 10];
+        Assert.All(stubs, i => Assert.Equal(6f, bars[i]));
         Assert.StartsWith("Your first day on record", report.Compare!.Value, StringComparison.Ordinal);
 
         // Kept as soon as the report opened.
@@ -106,7 +108,7 @@ public sealed class DayReportTests
     public void TheHistoryKeepsTheLastSevenDaysAndSkipsAnEntryItCannotRead()
     {
         var prefs = new PreferenceStore();
-        prefs.SetString(UpkeepNames.DayHistoryKey, "broken|4;2;3;10.5;1;0;0|5;1;x;1;1;1;1");
+        prefs.SetString(GameNames.Keys.DayHistory, "broken|4;2;3;10.5;1;0;0|5;1;x;1;1;1;1");
         var read = Assert.Single(DayHistory.Read(prefs));
         Assert.Equal((4, 10.5f, 9.5f), (read.Number, read.Revenue, read.Profit));
         Assert.Equal(5, DayHistory.NextNumber(prefs));

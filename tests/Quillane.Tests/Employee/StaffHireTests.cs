@@ -59,8 +59,8 @@ public class StaffHireTests
     [InlineData("""{ "cashier": { "name": "A", "description": "", "level": 1 } }""", "line")]
     public void A_broken_staff_file_stops_the_start_with_a_message_naming_it(string json, string problem)
     {
-        var e = Assert.Throws<SceneDataException>(() => StoreScene.ParseStaff(json));
-        Assert.Equal(StoreScene.StaffFile, e.FileName);
+        var e = Assert.Throws<SceneDataException>(() => StaffArea.ParseStaff(json));
+        Assert.Equal(StaffArea.StaffFile, e.FileName);
         Assert.Contains(problem, e.Message);
     }
 }

@@ -54,6 +54,20 @@ public class PlacedObjectsTests
                 case 3:
                     world.Step(1 / 60f);
                     break;
+                case 4:
+                {
+                    // A box moving its own line: one of the ledger's lines (equal ones too), or one no longer there.
+                    var now = PlacedLedger.ReadLines(expected);
+                    string own = now.Count > 0 && random.Next(4) > 0 ? now[random.Next(now.Count)] : line;
+                    var to = new Vector3(random.Next(-3, 4), 0.17f, random.Next(-3, 4)) * (random.Next(2) == 0 ? 0.001f : 1f);
+                    var turn = random.Next(4) == 0 ? new Vector3(0, 90, 0) : Vector3.Zero;
+                    string kept = ledger.Move(own, to, turn);
+                    string? moved = PlacedLedger.Moved(own, to, turn);
+                    string? after = moved == null || moved == own ? null : PlacedLedger.Replace(expected, own, moved);
+                    Assert.Equal(after == null ? own : moved, kept);
+                    expected = after ?? expected;
+                    break;
+                }
                 default:
                     var f = line.Split('/');
                     int count = int.TryParse(f[4], out int c) ? c : 0;

@@ -176,4 +176,54 @@ public class RestoreTests
         store.Host.RunSeconds(0.5f);
         Assert.DoesNotContain('\r', store.Ledger);
     }
+
+    [Fact]
+    public void Boxes_come_back_asleep_where_they_rested_and_are_still_carried_and_dropped()
+    {
+        var store = new StoreFixture();
+        store.Deliver(store.Line("Cola"), store.Line("Milk"), store.Line("Water"));
+        store.Host.RunUntil(() => store.Boxes.All(b => b.GetComponent<Rigidbody>()!.IsSleeping && b.IsAdded), 10f);
+        store.Host.Step();
+        var rested = store.Boxes.ToDictionary(b => b.ItemName, b => b.Transform.Position);
+
+        var next = store.Restart();
+        next.Host.Step();
+        foreach (var box in next.Boxes)
+        {
+            Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping, $"{box.ItemName} settles again");
+            Assert.True(Vector3.Distance(rested[box.ItemName], box.Transform.Position) < 0.01f, $"{box.ItemName} at {box.Transform.Position}, rested at {rested[box.ItemName]}");
+        }
+
+        var cola = next.Box("Cola");
+        next.Host.RunSeconds(0.3f);
+        next.Controller.PickUpBox(cola);
+        next.Host.Step();
+        Assert.True(cola.BoxInUse);
+        Assert.Same(next.Player.HolderBox, cola.Transform.Parent);
+        var spot = new Vector3(23, StoreLayout.FloorY, 0);
+        cola.SetPosLocated(spot, StoreLayout.FloorY);
+        next.Controller.DropBox(cola);
+        next.Host.RunUntil(() => cola.Transform.Parent == null && cola.GetComponent<Rigidbody>()!.IsSleeping, 10f);
+        Assert.Equal(spot.X, cola.Transform.Position.X, 1);
+        Assert.Equal(StoreLayout.FloorY, cola.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Boxes_saved_inside_each_other_come_apart_and_settle()
+    {
+        var spot = new Vector3(23, StoreLayout.FloorY, 0);
+        var ledger = PlacedLedger.Join(Enumerable.Range(0, 6).Select(i =>
+            PlacedLedger.Line(MurvBox.ProductBoxName, "Cola", "cola_can", i, 12, spot, Vector3.Zero)));
+        var store = new StoreFixture(ledger);
+        Assert.Equal(6, store.Boxes.Length);
+
+        store.Host.RunUntil(() => store.Boxes.All(b => b.GetComponent<Rigidbody>()!.IsSleeping), 20f);
+        var at = store.Boxes.Select(b => b.Transform.Position).ToList();
+        for (int i = 0; i < at.Count; i++)
+            for (int j = i + 1; j < at.Count; j++)
+            {
+                var d = Vector3.Abs(at[i] - at[j]);
+                Assert.True(d.X > 0.6f || d.Y > 0.32f || d.Z > 0.46f, $"boxes at {at[i]} and {at[j]} are inside each other");
+            }
+    }
 }

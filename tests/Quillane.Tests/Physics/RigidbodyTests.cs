@@ -179,6 +179,26 @@ public class RigidbodyTests
         Assert.All(heap, b => Assert.True(b.IsSleeping && b.Position.Y > 0.2f, $"{b.Name} at {b.Position} is still awake or sank"));
         Assert.True(heap.Max(b => MathF.Abs(b.Position.X)) > 5f, "the heap did not spread");
     }
+
+    [Fact]
+    public void AHeapOverTheFramesBudgetTakesTurnsAndStillSpreadsAndSleeps()
+    {
+        var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.1f, 0), new Vector3(100, 0.2f, 100));
+        s.Physics.FrameContactBudget = 3000; // a few bodies' moves a frame
+        var heap = Enumerable.Range(0, 120).Select(i => s.Crate("Crate" + i, new Vector3(0, 0.25f, 0))).ToList();
+
+        int mostWaiting = 0;
+        for (int frame = 0; frame < 60 * 30 && heap.Any(b => !b.IsSleeping); frame++)
+        {
+            s.World.Step(1 / 60f);
+            mostWaiting = Math.Max(mostWaiting, s.Physics.WaitingBodies);
+        }
+
+        Assert.True(mostWaiting > 100, $"at most {mostWaiting} bodies waited: the budget did not hold them back");
+        Assert.All(heap, b => Assert.True(b.IsSleeping && b.Position.Y > 0.2f, $"{b.Name} at {b.Position} is still awake or sank"));
+        Assert.True(heap.Max(b => MathF.Abs(b.Position.X)) > 2f, "the heap did not spread");
+    }
 }
 
 internal sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>

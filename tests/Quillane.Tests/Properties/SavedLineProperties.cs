@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using System.Numerics;
 using System.Text.Json;
 using CsCheck;
@@ -118,7 +119,7 @@ public sealed class SavedLineProperties
         BadText.Any("1;4;9;23.5;12;0;0|2;6;11;30.1;0;250;15", "3;0;0;0;0;0;0").Sample(text =>
         {
             var prefs = new PreferenceStore();
-            prefs.SetString(UpkeepNames.DayHistoryKey, text);
+            prefs.SetString(GameNames.Keys.DayHistory, text);
             foreach (var d in DayHistory.Read(prefs)) Assert.True(new[] { d.Revenue, d.SpentStock, d.SpentUpgrades, d.SpentServices }.All(float.IsFinite));
             DayHistory.NextNumber(prefs);
         }, iter: BadText.Runs);

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
 namespace Quillane.Tests.Settings;
@@ -21,7 +22,7 @@ public class DesktopSettingsTests
         // F11 is the window host's; the choice it makes is remembered too.
         quality.Fullscreen = false;
         f.Step();
-        Assert.Equal(0, f.Prefs.GetInt(SettingsKeys.WindowMode));
+        Assert.Equal(0, f.Prefs.GetInt(GameNames.Keys.WindowMode));
         quality.Fullscreen = true;
         f.Step();
 
@@ -38,8 +39,8 @@ public class DesktopSettingsTests
         f.Prefs.SetFloat(MurvRef.ValueLookX, 0.9f);
         f.Prefs.SetFloat(MurvRef.ColorMode + "g", 0.7f);
         f.Prefs.SetString(MurvBackend.MusicId, "off");
-        f.Prefs.SetFloat(SettingsKeys.EffectsVolume, 0.2f);
-        f.Prefs.SetInt(SettingsKeys.InvertLook, 1);
+        f.Prefs.SetFloat(GameNames.Keys.EffectsVolume, 0.2f);
+        f.Prefs.SetInt(GameNames.Keys.InvertLook, 1);
         f.Bindings.TryRebind("PickUp", Key.Alpha9, out _);
         float cash = f.Prefs.GetFloat(MurvRef.CashValue);
         f.OpenSettings();
@@ -51,7 +52,7 @@ public class DesktopSettingsTests
         Assert.Equal(0f, f.Prefs.GetFloat(MurvRef.ColorMode + "g"));
         Assert.Equal("on", f.Prefs.GetString(MurvBackend.MusicId));
         Assert.Equal(1f, f.Control<Slider>("EffectsVolume").Value);
-        Assert.Equal(0, f.Prefs.GetInt(SettingsKeys.InvertLook));
+        Assert.Equal(0, f.Prefs.GetInt(GameNames.Keys.InvertLook));
         Assert.Equal(Key.F, f.Bindings.PrimaryKey("PickUp"));
         Assert.Equal(cash, f.Prefs.GetFloat(MurvRef.CashValue));
     }

@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Enum;
 using Quillane.Platform;
 
@@ -78,7 +79,7 @@ public class SettingsTests
         f.OpenSettings();
         var lookX = f.SliderOf(Mode.LookSensX);
         f.ClickSlider(lookX.Slider!, 0f);
-        Assert.Equal(SettingsKeys.MinLook, f.Prefs.GetFloat("LookXValue"), 4);
+        Assert.Equal(GameNames.Settings.MinLook, f.Prefs.GetFloat("LookXValue"), 4);
         Assert.True(f.Player.SenstiveCamX > 0f, "the look froze");
 
         // Values stored before the sliders had a floor.
@@ -87,6 +88,6 @@ public class SettingsTests
         f.SliderOf(Mode.LookSensY).Init();
         f.SliderOf(Mode.CashierLook).Init();
         Assert.Equal(0.5f, f.Prefs.GetFloat("LookYValue"));
-        Assert.Equal(SettingsKeys.MinLook, f.Prefs.GetFloat("CashierLook"), 4);
+        Assert.Equal(GameNames.Settings.MinLook, f.Prefs.GetFloat("CashierLook"), 4);
     }
 }

@@ -108,6 +108,8 @@ public class SceneDataFileTests
     [InlineData("\"name\": \"Coffee\"", "\"name\": \"Drinks\"", "licence 0 \"Drinks\"", "already used by category 0")]
     [InlineData("\"name\": \"Drinks\"", "\"name\": \"CashValue\"", "licence 1 \"CashValue\"", "key the game already stores")]
     [InlineData("\"name\": \"Drinks\"", "\"name\": \"InteractComputer\"", "licence 1", "key the game already stores")]
+    [InlineData("\"name\": \"Drinks\"", "\"name\": \"WindowMode\"", "licence 1 \"WindowMode\"", "key the game already stores")]
+    [InlineData("\"name\": \"Drinks\"", "\"name\": \"DayHistory\"", "licence 1 \"DayHistory\"", "key the game already stores")]
     [InlineData("\"price\": 250", "\"price\": -1", "licence 1 \"Drinks\"", "price must be 0 or more")]
     public void BrokenLicenceIsNamed(string find, string replace, string entry, string problem)
     {

@@ -88,9 +88,18 @@ public class CommandLineTests
     [Fact]
     public void A_display_that_cannot_be_opened_is_caught_before_the_window_library_sees_it()
     {
-        // Display 87 has no server: the library would abort the process, the probe refuses cleanly instead.
-        var r = AppProcess.Run(["--frames", "5", "--data-dir", AppProcess.TempDir()], new Dictionary<string, string?> { ["DISPLAY"] = ":87" });
+        // A display with no server: the library would abort the process, the probe refuses cleanly instead. Other
+        // runs on this machine start their own servers, so the number is one nobody holds.
+        int display = UnusedDisplay();
+        var r = AppProcess.Run(["--frames", "5", "--data-dir", AppProcess.TempDir()], new Dictionary<string, string?> { ["DISPLAY"] = $":{display}" });
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("':87' cannot be opened", r.Stderr);
+        Assert.Contains($"':{display}' cannot be opened", r.Stderr);
+    }
+
+    private static int UnusedDisplay()
+    {
+        for (int n = 87; n < 1000; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        throw new InvalidOperationException("every display number from 87 to 999 is in use");
     }
 }

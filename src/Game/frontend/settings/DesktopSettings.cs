@@ -20,15 +20,15 @@ public sealed class DesktopSettings : Behaviour
     private PreferenceStore Prefs => World.Prefs;
 
     public bool Fullscreen => Quality.Fullscreen;
-    public bool VSync => Prefs.GetInt(SettingsKeys.VSync, 1) == 1;
-    public int FrameCap => Prefs.GetInt(SettingsKeys.FrameRateCap, SettingsKeys.DefaultFrameCap);
-    public bool InvertLook => Prefs.GetInt(SettingsKeys.InvertLook) == 1;
+    public bool VSync => Prefs.GetInt(GameNames.Keys.VSync, 1) == 1;
+    public int FrameCap => Prefs.GetInt(GameNames.Keys.FrameRateCap, GameNames.Settings.DefaultFrameCap);
+    public bool InvertLook => Prefs.GetInt(GameNames.Keys.InvertLook) == 1;
 
     protected override void Awake()
     {
         // Full screen asked for on the command line wins over the stored mode, and is remembered.
-        if (Quality.Fullscreen) Prefs.SetInt(SettingsKeys.WindowMode, 1);
-        else Quality.Fullscreen = Prefs.GetInt(SettingsKeys.WindowMode) == 1;
+        if (Quality.Fullscreen) Prefs.SetInt(GameNames.Keys.WindowMode, 1);
+        else Quality.Fullscreen = Prefs.GetInt(GameNames.Keys.WindowMode) == 1;
         Quality.VSync = VSync;
         Quality.TargetFrameRate = FrameCap;
     }
@@ -37,30 +37,30 @@ public sealed class DesktopSettings : Behaviour
     {
         // F11 is the window host's: remember what it chose.
         int mode = Quality.Fullscreen ? 1 : 0;
-        if (Prefs.GetInt(SettingsKeys.WindowMode) == mode) return;
-        Prefs.SetInt(SettingsKeys.WindowMode, mode);
+        if (Prefs.GetInt(GameNames.Keys.WindowMode) == mode) return;
+        Prefs.SetInt(GameNames.Keys.WindowMode, mode);
         Changed?.Invoke();
     }
 
     public void SetFullscreen(bool on)
     {
         Quality.Fullscreen = on;
-        Prefs.SetInt(SettingsKeys.WindowMode, on ? 1 : 0);
+        Prefs.SetInt(GameNames.Keys.WindowMode, on ? 1 : 0);
         Log.Info($"Settings: window mode {(on ? "full screen" : "window")}");
     }
 
     public void SetVSync(bool on)
     {
         Quality.VSync = on;
-        Prefs.SetInt(SettingsKeys.VSync, on ? 1 : 0);
+        Prefs.SetInt(GameNames.Keys.VSync, on ? 1 : 0);
         Log.Info($"Settings: vsync {(on ? "on" : "off")}");
     }
 
     /// <summary>Steps to the next frame-rate cap of the list (after the last: the first); returns it.</summary>
     public int NextFrameCap()
     {
-        int i = Array.IndexOf(SettingsKeys.FrameCaps, FrameCap);
-        int cap = SettingsKeys.FrameCaps[(i + 1) % SettingsKeys.FrameCaps.Length];
+        int i = Array.IndexOf(GameNames.Settings.FrameCaps, FrameCap);
+        int cap = GameNames.Settings.FrameCaps[(i + 1) % GameNames.Settings.FrameCaps.Length];
         SetFrameCap(cap);
         return cap;
     }
@@ -69,7 +69,7 @@ public sealed class DesktopSettings : Behaviour
     {
         cap = Math.Max(0, cap);
         Quality.TargetFrameRate = cap;
-        Prefs.SetInt(SettingsKeys.FrameRateCap, cap);
+        Prefs.SetInt(GameNames.Keys.FrameRateCap, cap);
         Log.Info($"Settings: frame-rate cap {FrameCapText(cap)}");
     }
 
@@ -77,12 +77,12 @@ public sealed class DesktopSettings : Behaviour
 
     public void SetInvertLook(bool on)
     {
-        Prefs.SetInt(SettingsKeys.InvertLook, on ? 1 : 0);
+        Prefs.SetInt(GameNames.Keys.InvertLook, on ? 1 : 0);
         Log.Info($"Settings: invert look {(on ? "on" : "off")}");
     }
 
-    public void SetMusicVolume(float v) => SetVolume(SettingsKeys.MusicVolume, v);
-    public void SetEffectsVolume(float v) => SetVolume(SettingsKeys.EffectsVolume, v);
+    public void SetMusicVolume(float v) => SetVolume(GameNames.Keys.MusicVolume, v);
+    public void SetEffectsVolume(float v) => SetVolume(GameNames.Keys.EffectsVolume, v);
 
     private void SetVolume(string key, float v)
     {
@@ -104,12 +104,12 @@ public sealed class DesktopSettings : Behaviour
         MurvBackend.SetVolume(1f, VolumeMode.music);
         MurvBackend.SetVolume(1f, VolumeMode.sound);
         MurvBackend.SetVolume(1f, VolumeMode.effect);
-        Prefs.SetFloat(SettingsKeys.MusicVolume, 1f);
-        Prefs.SetFloat(SettingsKeys.EffectsVolume, 1f);
-        Prefs.SetInt(SettingsKeys.InvertLook, 0);
+        Prefs.SetFloat(GameNames.Keys.MusicVolume, 1f);
+        Prefs.SetFloat(GameNames.Keys.EffectsVolume, 1f);
+        Prefs.SetInt(GameNames.Keys.InvertLook, 0);
         SetFullscreen(false);
         SetVSync(true);
-        SetFrameCap(SettingsKeys.DefaultFrameCap);
+        SetFrameCap(GameNames.Settings.DefaultFrameCap);
         Quality.RenderScale = 1f;
         World.Service<Input>().Bindings.ResetToDefaults();
         if (FindFirstObjectByType<MurvController>() is { } controller) controller.InitColor();

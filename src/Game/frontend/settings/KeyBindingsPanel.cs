@@ -56,7 +56,7 @@ public sealed class KeyBindingsPanel : Behaviour
     {
         Capturing = action;
         _captureFrame = Time.FrameCount;
-        Say($"Press a key for \"{SettingsKeys.ActionLabel(action)}\" (Esc keeps the old one).");
+        Say($"Press a key for \"{GameNames.Settings.ActionLabel(action)}\" (Esc keeps the old one).");
         Log.Info($"Settings: press a key for {action}");
         Refresh();
     }
@@ -86,7 +86,7 @@ public sealed class KeyBindingsPanel : Behaviour
     {
         string? refusal = Array.IndexOf(Reserved, key) >= 0 ? $"{KeyNames.Label(key)} is kept for the game itself. Pick another key."
             : Bindings.ActionUsing(key, except: action) is { } holder
-                ? $"{KeyNames.Label(key)} is already used by \"{SettingsKeys.ActionLabel(holder)}\". Pick another key."
+                ? $"{KeyNames.Label(key)} is already used by \"{GameNames.Settings.ActionLabel(holder)}\". Pick another key."
             : !Bindings.TryRebind(action, key, out var error) ? error
             : null;
         if (refusal != null)
@@ -96,7 +96,7 @@ public sealed class KeyBindingsPanel : Behaviour
             return false;
         }
         Capturing = null;
-        Say($"\"{SettingsKeys.ActionLabel(action)}\" is now {KeyNames.Label(key)}.");
+        Say($"\"{GameNames.Settings.ActionLabel(action)}\" is now {KeyNames.Label(key)}.");
         Log.Info($"Settings: {action} is now bound to {key}");
         Refresh();
         return true;

@@ -42,12 +42,12 @@ public sealed class MurvAudio : Behaviour
     {
         var prefs = World.Prefs;
         if (MusicBg != null)
-            MusicBg.Volume = MusicOwnVolume * MurvBackend.GetVolume(VolumeMode.music) * prefs.GetFloat(SettingsKeys.MusicVolume, 1f);
+            MusicBg.Volume = MusicOwnVolume * MurvBackend.GetVolume(VolumeMode.music) * prefs.GetFloat(GameNames.Keys.MusicVolume, 1f);
         if (SoundClick != null) SoundClick.Volume = ClickOwnVolume * ClickLevel(World);
     }
 
     /// <summary>How loud a click plays: the sound switch times the effects volume.</summary>
-    public static float ClickLevel(World world) => MurvBackend.GetVolume(VolumeMode.sound) * world.Prefs.GetFloat(SettingsKeys.EffectsVolume, 1f);
+    public static float ClickLevel(World world) => MurvBackend.GetVolume(VolumeMode.sound) * world.Prefs.GetFloat(GameNames.Keys.EffectsVolume, 1f);
 
     /// <summary>One click, at most once a frame (a press reaches the click from its button and from the action it runs).</summary>
     public void Click()

@@ -38,7 +38,7 @@ public sealed class MurvAudioManager : Behaviour, ISoundSets
     public void SoundPlay(AudioSource[] sources)
     {
         if (sources.Length == 0) return;
-        float level = MurvBackend.GetVolume(VolumeMode.effect) * World.Prefs.GetFloat(SettingsKeys.EffectsVolume, 1f);
+        float level = MurvBackend.GetVolume(VolumeMode.effect) * World.Prefs.GetFloat(GameNames.Keys.EffectsVolume, 1f);
         var source = sources[World.Random.RangeExclusive(0, sources.Length)];
         if (level <= 0f || source == null) return;
         source.PlayOneShot(source.Clip, level);

@@ -67,8 +67,8 @@ public sealed class SettingsScreen : Behaviour
     {
         foreach (var s in Sliders) s.Init();
         var prefs = World.Prefs;
-        MusicVolume?.SetValueWithoutNotify(prefs.GetFloat(SettingsKeys.MusicVolume, 1f));
-        EffectsVolume?.SetValueWithoutNotify(prefs.GetFloat(SettingsKeys.EffectsVolume, 1f));
+        MusicVolume?.SetValueWithoutNotify(prefs.GetFloat(GameNames.Keys.MusicVolume, 1f));
+        EffectsVolume?.SetValueWithoutNotify(prefs.GetFloat(GameNames.Keys.EffectsVolume, 1f));
         foreach (var v in GameObject.GetComponentsInChildren<MurvVolumeData>())
         {
             v.ModeTake = MurvBackend.GetVolume(v.Mode);

@@ -1,10 +1,11 @@
+using Quillane.Game.Core;
 using Quillane.Game.Customers;
 using Quillane.Platform;
 
 namespace Quillane.Game.Management;
 
 /// <summary>
-/// The last days' figures under <see cref="UpkeepNames.DayHistoryKey"/>: one entry per day, oldest first, joined
+/// The last days' figures under <see cref="GameNames.Keys.DayHistory"/>: one entry per day, oldest first, joined
 /// by "|"; each entry is "number;customers;products;revenue;stock;upgrades;services" in the game's number form.
 /// An entry that cannot be read is skipped (and logged), so a damaged history never stops a report.
 /// </summary>
@@ -19,7 +20,7 @@ public static class DayHistory
     {
         ArgumentNullException.ThrowIfNull(prefs);
         var days = new List<DaySummary>();
-        string text = prefs.GetString(UpkeepNames.DayHistoryKey);
+        string text = prefs.GetString(GameNames.Keys.DayHistory);
         if (text.Length == 0) return days;
         foreach (var entry in text.Split(EntrySeparator))
         {
@@ -35,7 +36,7 @@ public static class DayHistory
         ArgumentNullException.ThrowIfNull(prefs);
         var days = Read(prefs);
         days.Add(day);
-        prefs.SetString(UpkeepNames.DayHistoryKey, string.Join(EntrySeparator, days.TakeLast(Kept).Select(Format)));
+        prefs.SetString(GameNames.Keys.DayHistory, string.Join(EntrySeparator, days.TakeLast(Kept).Select(Format)));
     }
 
     /// <summary>The number the next day gets: one after the last one kept.</summary>

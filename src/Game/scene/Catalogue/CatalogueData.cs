@@ -199,7 +199,7 @@ public static class SceneDataFiles
 
                 CheckLedgerText(l.Name, "name", Fail);
                 // The purchase is stored under the licence's name.
-                if (ReservedKeys.Contains(l.Name) || l.Name.StartsWith("InteractComputer", StringComparison.Ordinal))
+                if (ReservedKeys.Contains(l.Name) || l.Name.StartsWith(GameNames.Objects.ComputerPrefix, StringComparison.Ordinal))
                     Fail($"name \"{l.Name}\" is a key the game already stores; buying it would overwrite that value");
                 if (!float.IsFinite(l.Price) || l.Price < 0) Fail($"price must be 0 or more, is {l.Price}");
                 if (l.Level < 0) Fail($"level must be 0 or more, is {l.Level}");

@@ -66,17 +66,17 @@ public static class PeopleModels
         var handR = rig.GetBone(HumanoidRig.Bone.HandR)!;
         var torso = rig.GetBone(HumanoidRig.Bone.Torso)!;
 
-        var basket = Create(handL, CustomerNames.ShoppingBasket, new Vector3(0, -0.14f, 0));
+        var basket = Create(handL, GameNames.Customers.ShoppingBasket, new Vector3(0, -0.14f, 0));
         new MeshBatch()
             .Box(new Vector3(0, -0.06f, 0), new Vector3(0.34f, 0.16f, 0.24f), Hex("#C8402E"))
             .Box(new Vector3(0, 0.06f, 0), new Vector3(0.02f, 0.14f, 0.02f), Hex("#2E2A28"))
             .Emit(basket.Transform, "Mesh");
 
-        var card = Create(handR, CustomerNames.Bankcard, new Vector3(0, -0.08f, 0.03f), new Vector3(0, 0, 90));
+        var card = Create(handR, GameNames.Customers.Bankcard, new Vector3(0, -0.08f, 0.03f), new Vector3(0, 0, 90));
         new MeshBatch().Box(Vector3.Zero, new Vector3(0.085f, 0.054f, 0.006f), Hex("#2D5DA8")).Emit(card.Transform, "Mesh");
         card.SetActive(false);
 
-        var cash = Create(handR, CustomerNames.CashHandy, new Vector3(0, -0.08f, 0.03f));
+        var cash = Create(handR, GameNames.Customers.CashHandy, new Vector3(0, -0.08f, 0.03f));
         new MeshBatch()
             .Box(Vector3.Zero, new Vector3(0.15f, 0.07f, 0.01f), Hex("#6FA36A"))
             .Box(new Vector3(0.01f, 0.005f, 0.008f), new Vector3(0.15f, 0.07f, 0.006f), Hex("#88B982"))
@@ -84,7 +84,7 @@ public static class PeopleModels
         cash.SetActive(false);
 
         // The cup holder: a small tray held before the chest, with its cups standing on it.
-        var holder = Create(torso, CustomerNames.CupHolder, new Vector3(0, 0.12f, 0.3f));
+        var holder = Create(torso, GameNames.Customers.CupHolder, new Vector3(0, 0.12f, 0.3f));
         var tray = CupMesh(holder.Transform, tray: true);
         _ = tray;
         for (int i = 0; i < 4; i++)
@@ -126,7 +126,7 @@ public static class PeopleModels
     public static GameObject BuildEmptyCup(Transform? parent)
     {
         var world = parent?.World ?? World.Current!;
-        var go = world.CreateObject(CustomerNames.EmptyCup, parent);
+        var go = world.CreateObject(GameNames.Customers.EmptyCup, parent);
         go.SetActive(false);
         CupMesh(go.Transform, tray: false);
         // A trigger, so the view ray and a tap find it without the navigation grid taking it for a wall.
@@ -140,13 +140,13 @@ public static class PeopleModels
     /// <summary>Walk on "Speed", the counter gestures by name, sitting on "Sit", and a carrying layer.</summary>
     public static AnimatorController CustomerController()
     {
-        var c = new AnimatorController("Customer").AddFloat(CustomerNames.Speed).AddBool(CustomerNames.Sit);
+        var c = new AnimatorController("Customer").AddFloat(GameNames.Customers.Speed).AddBool(GameNames.Customers.Sit);
         var layer = c.AddLayer("Base");
-        layer.AddState("Idle", 2f).AddTransition("Walk").When(CustomerNames.Speed, ConditionMode.Greater, 0.1f);
+        layer.AddState("Idle", 2f).AddTransition("Walk").When(GameNames.Customers.Speed, ConditionMode.Greater, 0.1f);
         var walk = layer.AddState("Walk", 1.3f);
-        walk.SpeedParameter = CustomerNames.Speed;
-        walk.AddTransition("Idle").When(CustomerNames.Speed, ConditionMode.Less, 0.1f);
-        foreach (var state in new[] { CustomerNames.HoldCard, CustomerNames.MiddlePick, CustomerNames.HipWait })
+        walk.SpeedParameter = GameNames.Customers.Speed;
+        walk.AddTransition("Idle").When(GameNames.Customers.Speed, ConditionMode.Less, 0.1f);
+        foreach (var state in new[] { GameNames.Customers.HoldCard, GameNames.Customers.MiddlePick, GameNames.Customers.HipWait })
             layer.AddState(state, 1.5f, loop: false).AddTransition("Idle").AfterExitTime();
         layer.DefaultState = "Idle";
         c.AddLayer("Carry", 0f);

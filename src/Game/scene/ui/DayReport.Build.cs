@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Game.Management;
 using System.Numerics;
 using Quillane.Platform;
@@ -17,7 +18,7 @@ public static class DayReportBuilder
 
     public static DayReport Build(World world)
     {
-        var canvas = ScreenCanvas(world, UpkeepNames.ReportCanvas, SortOrder);
+        var canvas = ScreenCanvas(world, GameNames.Day.ReportCanvas, SortOrder);
         var report = canvas.GameObject.AddComponent<DayReport>();
 
         var shade = Panel(canvas.Transform, "ReportShade", new Color(0.05f, 0.04f, 0.03f, 0.66f), 0);

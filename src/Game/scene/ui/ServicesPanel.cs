@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Game.Management;
 using Quillane.Game.Frontend;
 using Quillane.Game.Customers;
@@ -26,7 +27,7 @@ public static class ServicesPanelBuilder
     {
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(prices);
-        var card = Panel(hudRoot, UpkeepNames.ServicesPanel, HudBuilder.Cream with { A = 0.98f }, 28);
+        var card = Panel(hudRoot, GameNames.Day.ServicesPanel, HudBuilder.Cream with { A = 0.98f }, 28);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         card.GameObject.AddComponent<PointerPanel>();
         var title = Label(card.Transform, "Title", "CLEANING SERVICES", 46, TextAnchor.MiddleCenter, HudBuilder.Ink);

@@ -64,9 +64,9 @@ public static partial class SettingsPage
         var sliders = new List<SliderMods>();
         foreach (var (name, label, mode, min) in new (string, string, Mode, float)[]
         {
-            ("LookX", "Look left / right", Mode.LookSensX, SettingsKeys.MinLook),
-            ("LookY", "Look up / down", Mode.LookSensY, SettingsKeys.MinLook),
-            ("CashierLook", "Look at the counter", Mode.CashierLook, SettingsKeys.MinLook),
+            ("LookX", "Look left / right", Mode.LookSensX, GameNames.Settings.MinLook),
+            ("LookY", "Look up / down", Mode.LookSensY, GameNames.Settings.MinLook),
+            ("CashierLook", "Look at the counter", Mode.CashierLook, GameNames.Settings.MinLook),
             ("Resolution", "Render scale", Mode.Resolution, 0.05f),
         })
         {

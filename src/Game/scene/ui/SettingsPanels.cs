@@ -36,7 +36,7 @@ public static partial class SettingsPage
         var panel = root.GameObject.AddComponent<KeyBindingsPanel>();
         foreach (var action in world.Service<Input>().Bindings.Actions)
         {
-            var row = Button(list.Content!.Transform, "Key_" + action, SettingsKeys.ActionLabel(action), new Color(1f, 0.99f, 0.96f), 28);
+            var row = Button(list.Content!.Transform, "Key_" + action, GameNames.Settings.ActionLabel(action), new Color(1f, 0.99f, 0.96f), 28);
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 60;
             row.ShowShortcut = false;
             var name = row.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
