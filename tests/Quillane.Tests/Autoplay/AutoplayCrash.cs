@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Quillane.App;
 using Quillane.Game.Autoplay;
 using Quillane.Platform;
@@ -50,9 +51,16 @@ internal sealed class AutoplayCrash(string dir, int seed)
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         // The moment: after a random stretch of the run's own log, so kills land all over the day's work.
-        long wanted = logStart + _dice.RangeInclusive(2_000, 90_000);
+        long wanted = logStart + _dice.RangeInclusive(2_000, 45_000);
         var clock = Stopwatch.StartNew();
         while (Length(Log) < wanted && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(90)) await Task.Delay(_dice.RangeInclusive(1, 15));
+        // Every third kill aims inside a save's write: it waits, watching the folder, for the next save's temporary copy.
+        if (Figures.Kills % 3 == 2)
+        {
+            string temp = Path.Combine(dir, PreferenceFile.TempName);
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists(temp) && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.SpinWait(200);
+        }
         if (p.HasExited) Assert.Fail($"the autoplay stopped by itself: {await stderr}");
         // SIGKILL from outside, as a crash or a power cut would stop it: nothing of the game runs after it.
         using (var kill = Process.Start("kill", ["-KILL", p.Id.ToString(CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
@@ -95,7 +103,7 @@ internal sealed class AutoplayCrash(string dir, int seed)
 
         // The store as it restores from the save.
         var placed = PlacedLedger.ReadLines(world.Prefs.GetString(MurvRef.ContainerGamePlay));
-        int savedBoxes = placed.Count(l => l.StartsWith(MurvBox.ProductBoxName + "/", StringComparison.Ordinal));
+        var savedBoxes = placed.Where(l => l.StartsWith(MurvBox.ProductBoxName + "/", StringComparison.Ordinal)).Select(Where).ToList();
         int savedStock = world.Prefs.Entries.Count(e => e.Key.StartsWith("shelf/", StringComparison.Ordinal) && e.Key.Contains("Slot", StringComparison.Ordinal)
                                                        && e.Value.Kind == PreferenceKind.Text && ((string)e.Value.Value).Contains("/active/", StringComparison.Ordinal));
         string delivery = world.Prefs.GetString(DeliverySave.Key);
@@ -103,22 +111,37 @@ internal sealed class AutoplayCrash(string dir, int seed)
         StoreScene.BuildScene(world, null);
         // The shelves and boxes come back over the first frames; a second is plenty.
         host.RunFrames(60);
-        int boxes = world.FindObjectsByType<MurvBox>().Count(b => b.Name.StartsWith(MurvBox.ProductBoxName, StringComparison.Ordinal));
+        // A box saved on its way into the dumpster lands in it again and is gone: that throw completes.
+        var dumpster = world.Find(MurvBox.DestroyerName)?.Transform.Position;
+        int thrown = dumpster is { } d ? savedBoxes.Count(p => p is { } at && Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(d.X, d.Z)) < 1.5f) : 0;
+        int kept = savedBoxes.Count - thrown;
+        int Boxes() => world.FindObjectsByType<MurvBox>().Count(b => b.Name.StartsWith(MurvBox.ProductBoxName, StringComparison.Ordinal));
         int stock = world.FindObjectsByType<MurvShelf>().SelectMany(s => s.Shelfs).Sum(g => g.OccupiedCount);
-        if (boxes < savedBoxes || stock != savedStock)
-            Fault(ref Figures.RestoreOff, $"saved {savedBoxes} boxes and {savedStock} stocked products, restored {boxes} and {stock} (while {job})");
-        if (delivery.Length > 0)
+        int lines = delivery.Length > 0 ? DeliverySave.Read(delivery).Count : 0;
+        int boxes = Boxes();
+        if (boxes < kept || stock != savedStock)
+            Fault(ref Figures.RestoreOff, $"saved {savedBoxes.Count} boxes ({thrown} thrown) and {savedStock} stocked products, restored {boxes} and {stock} (while {job})");
+        if (lines > 0)
         {
+            // A paid delivery still on its way comes with the next start, or its money comes back.
             Figures.DeliveriesPending++;
-            int lines = DeliverySave.Read(delivery).Count;
-            var van = world.FindFirstObjectByType<DeliveryItems>()!;
-            int Boxes() => world.FindObjectsByType<MurvBox>().Count(b => b.Name.StartsWith(MurvBox.ProductBoxName, StringComparison.Ordinal));
-            try { host.RunUntil(() => Boxes() >= boxes + lines || world.Prefs.GetFloat(MurvRef.CashValue) > cash, 120f); }
+            try { host.RunUntil(() => Boxes() >= kept + lines || world.Prefs.GetFloat(MurvRef.CashValue) > cash, 120f); }
             catch (TimeoutException) { }
-            int after = Boxes();
-            if (after >= boxes + lines || world.Prefs.GetFloat(MurvRef.CashValue) > cash) Figures.DeliveriesKept++;
-            else Fault(ref Figures.Lost, $"a paid delivery of {lines} lines brought {after - boxes} boxes and no refund (while {job})");
+            if (Boxes() >= kept + lines || world.Prefs.GetFloat(MurvRef.CashValue) > cash) Figures.DeliveriesKept++;
+            else Fault(ref Figures.Lost, $"a paid delivery of {lines} lines brought {Boxes() - kept} boxes and no refund (while {job})");
         }
+    }
+
+    /// <summary>The place in a ledger line ("name/…/(x, y, z)/(angles)"), or null.</summary>
+    private static System.Numerics.Vector3? Where(string line)
+    {
+        var parts = line.Split('/');
+        if (parts.Length < 2) return null;
+        var xyz = parts[^2].Trim('(', ')').Split(',');
+        return xyz.Length == 3 && float.TryParse(xyz[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+               && float.TryParse(xyz[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+               && float.TryParse(xyz[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float z)
+            ? new System.Numerics.Vector3(x, y, z) : null;
     }
 
     private static string LastJob(string log)
@@ -131,7 +154,8 @@ internal sealed class AutoplayCrash(string dir, int seed)
             string job = line[(at + mark.Length)..].TrimEnd('.', '\r');
             if (job.StartsWith("fetching a box of", StringComparison.Ordinal)) return "fetching a box";
             if (job.StartsWith("stocking", StringComparison.Ordinal)) return "stocking";
-            if (job.StartsWith("on", StringComparison.Ordinal) || job.StartsWith("trace", StringComparison.Ordinal) || job.StartsWith("ordered", StringComparison.Ordinal)) continue;
+            if (job.StartsWith("on", StringComparison.Ordinal) || job.StartsWith("trace", StringComparison.Ordinal) || job.StartsWith("ordered", StringComparison.Ordinal)
+                || job.StartsWith("day ", StringComparison.Ordinal) || job.StartsWith("the player", StringComparison.Ordinal)) continue;
             return job;
         }
         return "starting";
