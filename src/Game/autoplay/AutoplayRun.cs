@@ -71,11 +71,15 @@ public sealed class AutoplayRun
         if (Device.Window != null && !Device.HandedBack) _labels.Add(Label());
     }
 
+    /// <summary>A dark strip above the hint line: the store is on autoplay, and how to take over.</summary>
     private GameObject Label()
     {
         var canvas = UiBuilder.ScreenCanvas(_world, "AutoplayLabel", sortOrder: 900);
-        var text = UiBuilder.Label(canvas.Transform, "AutoplayText", LabelText, 22, TextAnchor.MiddleCenter, new Color(1f, 0.95f, 0.6f));
-        text.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -24), new System.Numerics.Vector2(900, 36), new System.Numerics.Vector2(0.5f, 1f));
+        var strip = UiBuilder.Panel(canvas.Transform, "AutoplayStrip", new Color(0.1f, 0.1f, 0.12f, 0.8f), 12);
+        strip.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, 150), new System.Numerics.Vector2(760, 40), new System.Numerics.Vector2(0.5f, 0f));
+        strip.RaycastTarget = false;
+        var text = UiBuilder.Label(strip.Transform, "AutoplayText", LabelText, 22, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f));
+        text.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(740, 36), new System.Numerics.Vector2(0.5f, 0.5f));
         text.RaycastTarget = false;
         return canvas.GameObject;
     }
