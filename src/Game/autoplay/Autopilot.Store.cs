@@ -44,7 +44,6 @@ public sealed partial class Autopilot
             _ctrl = FindFirstObjectByType<MurvController>();
             _player = FindFirstObjectByType<MurvCharacter>();
             _register = FindFirstObjectByType<CashRegister>();
-            if (_register != null) _register.SaleCompleted += _ => Run!.Served();
             _storeDoor = new[] { GameNames.Objects.DoorPrefix, Door.ClosedName, Door.OpenName }.SelectMany(n => World.FindAll(n))
                 .FirstOrDefault(d => d.Transform.ChildCount > 0 && d.Transform.GetChild(0).Name == Door.StoreSignName);
             _laptop = World.Find(GameNames.Objects.ComputerPrefix)?.Transform;

@@ -114,20 +114,14 @@ public sealed class AutoplayRun
         var b = Ledger;
         b = Doing switch
         {
-            CashReason.Selling when delta > 0 => b with { SalesCents = b.SalesCents + delta },
+            // The takings of a sale: one more customer served.
+            CashReason.Selling when delta > 0 => b with { SalesCents = b.SalesCents + delta, Served = b.Served + 1 },
             CashReason.Ordering when delta < 0 => b with { SpentCents = b.SpentCents - delta },
             _ => b with { OtherCents = b.OtherCents + delta },
         };
         (b with { Sequence = b.Sequence + 1 }).Store(_world.Prefs);
         if (Doing == CashReason.Selling && delta > 0) Tally.Sale(delta / 100f);
         else if (Doing == CashReason.Ordering && delta < 0) Tally.Spend(-delta / 100f);
-    }
-
-    /// <summary>A sale the counter completed: one more customer served.</summary>
-    internal void Served()
-    {
-        var b = Ledger;
-        (b with { Served = b.Served + 1, Sequence = b.Sequence + 1 }).Store(_world.Prefs);
     }
 
     /// <summary>
