@@ -25,8 +25,11 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     public int? Days { get; init; }
 
+    /// <summary>How a player who followed the README starts the game: the hints name it the same way.</summary>
+    public const string Command = "dotnet run --project src/App --";
+
     public const string Usage = """
-        Usage: Quillane [options]
+        Usage: dotnet run --project src/App -- [options]
 
           --help              show this help and exit
           --data-dir DIR      keep progress, the log and screenshots in DIR

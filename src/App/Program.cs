@@ -19,7 +19,7 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine($"Quillane: {error}");
-            Console.Error.WriteLine("Run 'Quillane --help' to see the options.");
+            Console.Error.WriteLine($"Run '{AppOptions.Command} --help' to see the options.");
             return 2;
         }
         if (options.Help)
@@ -31,7 +31,7 @@ public static class Program
         if (!options.Headless && X11.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"Quillane: {why}");
-            Console.Error.WriteLine("To run without a window:   Quillane --headless [--frames N]");
+            Console.Error.WriteLine($"To run without a window:   {AppOptions.Command} --headless [--frames N]");
             Console.Error.WriteLine("To run in a virtual X server:   xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/App");
             return 1;
         }

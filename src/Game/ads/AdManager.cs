@@ -83,6 +83,8 @@ public sealed class AdManager : Behaviour, IAds
 
     protected override void Update()
     {
+        // Switched off in the settings: nothing loads and nothing waits to show.
+        if (!AdsRegistry.AdsOn(World)) { _busySince = -1f; return; }
         if (_busySince >= 0f) WaitForPlayer();
         // While a full-screen ad is up the cycle holds: a load now would replace the showing ad.
         if (FullScreenOpen || IsLoaded || Timer > 14) return;
@@ -143,7 +145,7 @@ public sealed class AdManager : Behaviour, IAds
 
     public void ShowLoadingPanel()
     {
-        if (AdsRegistry.PlayerBusy(World)) return;
+        if (!AdsRegistry.AdsOn(World) || AdsRegistry.PlayerBusy(World)) return;
         AdLoading_Panel.SetShown(true);
     }
 
@@ -151,6 +153,7 @@ public sealed class AdManager : Behaviour, IAds
 
     public void ShowInterstitial()
     {
+        if (!AdsRegistry.AdsOn(World)) { HideLoadingPanel(); return; }
         if (!_isAdsInitialized)
         {
             HideLoadingPanel();
@@ -188,7 +191,7 @@ public sealed class AdManager : Behaviour, IAds
     /// <summary>A rewarded ad for one requester: the panel, then the ad 1 s later; see <see cref="IAds.RequestReward"/>.</summary>
     public void RequestReward(Action onReward, Action? onNoAd = null, string? notice = null)
     {
-        if (Rewarded is not { } handler) { onNoAd?.Invoke(); return; }
+        if (Rewarded is not { } handler || !AdsRegistry.AdsOn(World)) { onNoAd?.Invoke(); return; }
         ShowLoadingPanel();
         handler.Queue(new RewardRequest(onReward, onNoAd, notice), DisplayDelay);
     }
@@ -240,6 +243,7 @@ public sealed class AdManager : Behaviour, IAds
 
     public void ShowBanner()
     {
+        if (!AdsRegistry.AdsOn(World)) { HideBanner(); return; }
         if (!_isBannerReady)
         {
             _banner?.Destroy();
@@ -251,7 +255,7 @@ public sealed class AdManager : Behaviour, IAds
         isBannerLoaded = true;
     }
 
-    public void ShowBannerAd() { if (_banner != null && _isBannerReady) _banner.Show(); }
+    public void ShowBannerAd() { if (_banner != null && _isBannerReady && AdsRegistry.AdsOn(World)) _banner.Show(); }
     public void HideBanner() => _banner?.Hide();
     public void DestroyBanner() { _banner?.Destroy(); _banner = null; _isBannerReady = false; }
     public bool IsBannerReady() => _isBannerReady;
@@ -281,7 +285,7 @@ public sealed class AdManager : Behaviour, IAds
 
     public void ShowRectBanner()
     {
-        if (!_isRectBannerReady) return;
+        if (!_isRectBannerReady || !AdsRegistry.AdsOn(World)) return;
         HideRectBanner();
         _rectBanner?.Show();
         Log.Info("Show Rect Banner Ad");

@@ -72,7 +72,7 @@ public sealed class AppOpenAdController : Behaviour
 
     public void ShowAd()
     {
-        if (IsAdAvailable && Manager is not { FullScreenOpen: true } && !AdsRegistry.PlayerBusy(World))
+        if (IsAdAvailable && AdsRegistry.AdsOn(World) && Manager is not { FullScreenOpen: true } && !AdsRegistry.PlayerBusy(World))
         {
             Log.Info("Showing app open ad.");
             _appOpenAd!.Show();

@@ -96,7 +96,7 @@ public sealed class HouseAdCard : Behaviour
     }
 }
 
-/// <summary>Shows a banner view's strip while the view is visible.</summary>
+/// <summary>Shows a banner view's strip while the view is visible, the ads are on and no full-screen card is up.</summary>
 public sealed class HouseBannerStrip : Behaviour
 {
     public HouseAdKind Size = HouseAdKind.Banner;
@@ -104,7 +104,9 @@ public sealed class HouseBannerStrip : Behaviour
 
     protected override void LateUpdate()
     {
-        bool visible = HouseAdNetwork.Of(World).Banners.Any(b => b.Kind == Size && b.IsVisible);
+        // A full-screen card has the whole screen: the strips wait behind it.
+        bool covered = AdsRegistry.Of(World).Manager is { IsDestroyed: false, FullScreenOpen: true };
+        bool visible = !covered && AdsRegistry.AdsOn(World) && HouseAdNetwork.Of(World).Banners.Any(b => b.Kind == Size && b.IsVisible);
         Strip.SetShownSafe(visible);
     }
 }

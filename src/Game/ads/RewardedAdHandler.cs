@@ -93,10 +93,10 @@ public sealed class RewardedAdHandler : Behaviour
     {
         var manager = Manager;
         bool ready = _rewardedAd != null && _rewardedAd.CanShowAd() && manager is not { FullScreenOpen: true };
-        if (!ready || AdsRegistry.PlayerBusy(World))
+        if (!ready || !AdsRegistry.AdsOn(World) || AdsRegistry.PlayerBusy(World))
         {
             manager?.HideLoadingPanel();
-            if (!ready && !requested) RequestRewarded();
+            if (!ready && !requested && AdsRegistry.AdsOn(World)) RequestRewarded();
             request?.OnNoAd?.Invoke();
             return;
         }

@@ -63,6 +63,8 @@ public static class GameNames
         public const string LaunchScene = "Launch";
         /// <summary>The settings switch of the event log: 1 on (the default), 0 off.</summary>
         public const string EventLogSwitch = "EventLogOn";
+        /// <summary>The settings switch of the house ads (cards, banners, reward videos): 1 on (the default), 0 off.</summary>
+        public const string HouseAdsSwitch = "HouseAdsOn";
     }
 
     /// <summary>Object tags.</summary>
@@ -130,7 +132,7 @@ public static class GameNames
             Resolution, LookX, LookY, CashierLook, Music, Sound, Effect, Launcher, StoreName, ExpandBoxOne,
             ExpandBoxTwo, PlacedObjects, FirstPlay, FirstBool, Privacy, JsonLoaded, LicenceCount, ComputerOpened,
             Delivery, StaffCashier, DayHistory, WindowMode, VSync, FrameRateCap, MusicVolume, EffectsVolume, InvertLook,
-            Consent.EventLogSwitch, AutoplayLedger,
+            Consent.EventLogSwitch, Consent.HouseAdsSwitch, AutoplayLedger,
         ];
     }
 
@@ -184,6 +186,8 @@ public static class GameNames
             ["CheckIn"] = "Check in",
             ["SaveJson"] = "Save cups",
             ["LoadJson"] = "Load cups",
+            [Day.DayEndButton] = "End the day",
+            [Day.ServicesButton] = "Cleaning services",
         };
     }
 

@@ -54,9 +54,9 @@ public static class PriceRule
 
     /// <summary>The band as the price panel shows it, for example "Allowed price: 1.48$ to 4.25$".</summary>
     public static string RangeText(float basePrice)
-        => RangePrefix + CentsText(LowestCents(basePrice)) + "$ to " + CentsText(HighestCents(basePrice)) + "$";
+        => RangePrefix + CentsText(LowestCents(basePrice)) + " to " + CentsText(HighestCents(basePrice));
 
-    private static string CentsText(long cents) => NumberText.F2((float)(cents / 100.0));
+    private static string CentsText(long cents) => MoneyText.Of((float)(cents / 100.0));
 
     // Prices come from the catalogue as short decimals (2.5, 0.9): read the float as the decimal it was written
     // as, so 0.9 × 1.7 is 1.53 and not a hair below it.

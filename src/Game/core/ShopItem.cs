@@ -67,4 +67,6 @@ public sealed class LicenseItem
     /// </summary>
     public int Number;
     public bool Owned;
+    /// <summary>The picture on its entry: a product it brings.</summary>
+    public Sprite? ImageIcon;
 }

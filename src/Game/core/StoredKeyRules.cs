@@ -37,6 +37,7 @@ public static class StoredKeyRules
             // A damaged consent asks again rather than counting as given.
             .Int(GameNames.Keys.Privacy, 0, int.MaxValue)
             .Int(GameNames.Keys.StaffCashier, 0, 1)
+            .Int(GameNames.Consent.HouseAdsSwitch, 0, 1, fallback: 1)
             .Text(MurvBackend.ModeGameLauncher, 16, fallback: "done")
             .Text(MurvBackend.MusicId, 8)
             .Float(MurvBackend.SoundID, 0f, 1f)

@@ -24,5 +24,7 @@ public interface ICheckoutTaps
     void TakeBill();
     /// <summary>A product on the counter was tapped: it goes to the scanner.</summary>
     void MoveItemToScan(GameObject product);
+    /// <summary>True while <paramref name="product"/> is one of the sale's products waiting on the counter to be scanned.</summary>
+    bool CanScan(GameObject product);
 }
 

@@ -87,6 +87,8 @@ public class CashRegister : Behaviour, ICheckoutTaps
     public const string DirtyHint = "Shop is dirty clean the tables !";
     /// <summary>Room around the card or cash on the counter that answers a tap or an aim, metres.</summary>
     public static readonly Vector3 HeldTapSize = new(0.25f, 0.16f, 0.2f);
+    /// <summary>How far below the first counter place the counter top is looked for, metres.</summary>
+    public const float CounterDrop = 0.5f;
 
     /// <summary>The customer being served, from the step up to the payment.</summary>
     public MurvNPC.NPC? Served => Service.Served;
@@ -130,6 +132,8 @@ public class CashRegister : Behaviour, ICheckoutTaps
     public void TakeCashBill() => Service.TakePayment(PaymentKind.Cash);
 
     void ICheckoutTaps.MoveItemToScan(GameObject product) => Service.OnItemToScanner(product);
+
+    bool ICheckoutTaps.CanScan(GameObject product) => product != null && !product.IsDestroyed && CanScan(product.GetComponent<ItemInfo>());
 
     /// <summary>Products picked for the customer being served.</summary>
     public List<ItemInfo> TargetItem_List = new();

@@ -128,7 +128,10 @@ internal sealed class CheckoutService(CashRegister register) : RegisterPart(regi
     private Transform? LayOnCounter(GameObject? template)
     {
         if (template == null || Slots.Length == 0 || Slots[0] == null) return null;
-        var token = World.Instantiate(template, Slots[0].Position, Slots[0].Rotation);
+        // The counter places hang a little above the top, where products stand: the card lies on the top itself.
+        var at = Slots[0].Position;
+        if (World.Service<PhysicsWorld>().Raycast(at, -Vector3.UnitY, out var below, CounterDrop, ~0, hitTriggers: false)) at = below.Point;
+        var token = World.Instantiate(template, at, Slots[0].Rotation);
         token.Name = template.Name;
         if (token.GetComponent<BoxCollider>() is { } area) area.Size = Vector3.Max(area.Size, HeldTapSize);
         if (token.GetComponent<CardID>() == null) token.AddComponent<CardID>();
@@ -143,6 +146,12 @@ internal sealed class CheckoutService(CashRegister register) : RegisterPart(regi
         _paying = true;
         if (_held.GetComponent<Outline>() is { } outline) outline.Enabled = false;
         _held.GameObject.SetShown(false);
+        // "Tap on the Card !" has been done: the panel's own messages take over.
+        if (Controller is { } controller)
+        {
+            if (controller.NotifyUser != null) controller.NotifyUser.Value = "";
+            controller.Notification.SetShown(false);
+        }
         Log.Info($"Payment by {kind.ToString().ToLowerInvariant()} taken for {CardEntry.TotalText(SaleTotal)}.");
         if (kind == PaymentKind.Card) TakeCardPayment(SaleTotal);
         else

@@ -7,8 +7,10 @@ using Quillane.Platform;
 namespace Quillane.Game.Frontend;
 
 /// <summary>
-/// The store-naming behaviour, added to the naming panel when it opens: the confirm button shows once a name is
-/// typed; confirming stores the name, shows it everywhere, frees the player and starts the tutorial.
+/// The store-naming behaviour, added to the naming panel when it opens: the name field has the keyboard from the
+/// first frame and keeps it while the card is in front (so typed letters never reach the HUD's keys); the confirm
+/// button shows once a name is typed; confirming stores the name, shows it everywhere, frees the player and
+/// starts the tutorial.
 /// </summary>
 public sealed partial class LoginPanel : Behaviour
 {
@@ -27,6 +29,28 @@ public sealed partial class LoginPanel : Behaviour
         // Creates the licence count with 0 on a first start.
         World.Prefs.SetInt(MurvRef.Liscense, World.Prefs.GetInt(MurvRef.Liscense));
     }
+
+    protected override void OnEnable() => KeepFocus();
+
+    protected override void Update() => KeepFocus();
+
+    /// <summary>A click beside the field or an Enter with no name ends its edit: the card takes the keyboard back.</summary>
+    private void KeepFocus()
+    {
+        if (fieldValue == null || World.FindService<UiWorld>() is not { } ui) return;
+        if (ui.FocusedField is { IsFocused: true } other && other != fieldValue) return;
+        // Only while nothing has been opened over the card.
+        if (ui.TopPanel != null && ui.TopPanel.GameObject != GameObject) return;
+        bool had = fieldValue.IsFocused;
+        ui.Focus(fieldValue);
+        if (!had && fieldValue.IsFocused && !_focusLogged)
+        {
+            _focusLogged = true;
+            Log.Info("Naming card: the name field takes the typing.");
+        }
+    }
+
+    private bool _focusLogged;
 
     // A panel reopened for a rename gets a fresh behaviour; the old one must not answer the button any more.
     protected override void OnDestroy() => BtnVerifie?.OnClick.RemoveListener(NextTutorial);

@@ -24,40 +24,61 @@ public class MurvMods : Behaviour
     /// <summary>The store door glows red: it carries the open/closed sign.</summary>
     public static readonly Color GlowStoreDoor = new(1f, 0f, 0f, 1f);
 
+    /// <summary>Below this every colour channel of a fading glow counts as black, and the fade ends.</summary>
+    public const float GoneLevel = 0.004f;
+
+    // Reused every frame: the glow runs each frame for everything in view and must not allocate.
+    private readonly List<MeshRenderer> _renderers = new();
+
     /// <summary>Pulls the emission of every active renderer of <paramref name="Model"/> towards its glow (Up) or black.</summary>
     public void SetHigh(GameObject Model, bool Up)
     {
         if (Model.IsDestroyed) return;
         if (!modsHighDone.Contains(Model)) modsHighDone.Add(Model);
+        Pull(Model, Up);
+    }
 
-        var target = !Up ? GlowOff
-            : Model.Transform.ChildCount > 0 && Model.Transform.GetChild(0).GameObject.Name == GameNames.Objects.StoreSign ? GlowStoreDoor
+    /// <summary>One step of the glow; true when, fading, every emission has reached black (and is set to it).</summary>
+    private bool Pull(GameObject model, bool up)
+    {
+        var target = !up ? GlowOff
+            : model.Transform.ChildCount > 0 && model.Transform.GetChild(0).GameObject.Name == GameNames.Objects.StoreSign ? GlowStoreDoor
             : GlowGrey;
 
-        foreach (var renderer in Model.GetComponentsInChildren<MeshRenderer>())
+        bool gone = !up;
+        model.GetComponentsInChildren(_renderers);
+        foreach (var renderer in _renderers)
         {
             if (!renderer.Enabled) continue;
             foreach (var material in renderer.Materials)
             {
                 var c = material.GetColor(Material.EmissionColorProperty);
-                material.EnableKeyword(Material.EmissionKeyword);
-                material.SetColor(Material.EmissionColorProperty, new Color(
+                var next = new Color(
                     c.R + (target.R - c.R) * GlowStep,
                     c.G + (target.G - c.G) * GlowStep,
                     c.B + (target.B - c.B) * GlowStep,
-                    c.A + (target.A - c.A) * GlowStep));
+                    c.A + (target.A - c.A) * GlowStep);
+                if (gone && Math.Max(next.R, Math.Max(next.G, next.B)) >= GoneLevel) gone = false;
+                material.EnableKeyword(Material.EmissionKeyword);
+                material.SetColor(Material.EmissionColorProperty, next);
             }
         }
+        if (!gone) return false;
+        foreach (var renderer in _renderers)
+            if (renderer.Enabled)
+                foreach (var material in renderer.Materials) material.SetColor(Material.EmissionColorProperty, GlowOff);
+        return true;
     }
 
     protected override void Update()
     {
-        // Destroyed objects (sold products, thrown boxes) leave the list, or it would grow all day long.
+        // A glow faded to black leaves the list, so the fade stops costing anything once the object is out of view;
+        // a destroyed object (a sold product, a thrown box) leaves it too, or the list would grow all day long.
         for (int i = modsHighDone.Count - 1; i >= 0; i--)
         {
             var lit = modsHighDone[i];
             if (lit == null || lit.IsDestroyed) { modsHighDone.RemoveAt(i); continue; }
-            SetHigh(lit, false);
+            if (Pull(lit, false)) modsHighDone.RemoveAt(i);
         }
     }
 }

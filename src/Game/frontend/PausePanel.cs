@@ -61,8 +61,11 @@ public sealed class PausePanel : Behaviour
         bool pressed = input.GetButtonDown(PauseAction) && !_typedLastFrame;
         if (!IsPaused)
         {
-            // Resume's own key cap already handled a press this frame; another panel keeps its Esc to itself.
-            if (pressed && _resumedFrame != Time.FrameCount && !OtherPanelOpen()) Pause();
+            // Resume's own key cap already handled a press this frame. With another panel in front the key backs
+            // out of that panel instead, even when it also ended an edit in one of its fields.
+            if (_resumedFrame == Time.FrameCount) return;
+            if (OtherPanelOpen()) { if (input.GetButtonDown(PauseAction)) CloseTopPanel(); }
+            else if (pressed) Pause();
         }
         else if (InSettings)
         {
@@ -85,6 +88,17 @@ public sealed class PausePanel : Behaviour
     }
 
     private bool OtherPanelOpen() => World.FindService<UiWorld>()?.WantsPointer ?? false;
+
+    /// <summary>
+    /// Presses the close button of the panel in front. A panel without one (the naming card, a payment) must be
+    /// answered; the price panel, the settings and the ads take the key themselves.
+    /// </summary>
+    private void CloseTopPanel()
+    {
+        if (World.FindService<UiWorld>()?.TopPanel is not { CloseButton: { } close } panel) return;
+        Log.Info($"Esc closes {panel.GameObject.Name}.");
+        close.Press();
+    }
 
     /// <summary>Whether the settings frame holds anything beyond its title and close button.</summary>
     public bool SettingsHaveContent

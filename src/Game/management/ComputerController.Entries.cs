@@ -24,6 +24,13 @@ public partial class ComputerController
     public const int MaxQuantity = 12;
     public const string LockText = "Required Product license ";
     public const string LockName = "LevelLock";
+    public const string LockHintName = "LicenceHint";
+
+    /// <summary>The line under a lock: the licence that opens the product, as its entry in the licence shop shows it.</summary>
+    public string LockHint(int number)
+        => LicenceNames.TryGetValue(number, out var name)
+            ? "Opened by " + LicenceRules.Badge(number) + " · " + name
+            : "Opened by " + LicenceRules.Badge(number);
 
     private void BuildEntry(Transform container, Transform template, ShopItem product, int licences)
     {
@@ -83,6 +90,8 @@ public partial class ComputerController
             entry.Quantity?.GameObject.SetShown(false);
             if (entry.Lock.GetComponentInChildren<Text>(true) is { } lockText)
                 lockText.Value = LockText + NumberText.General(product.Level);
+            if (FindDeep(entry.Lock.Transform, LockHintName)?.GameObject.GetComponent<Text>() is { } hint)
+                hint.Value = LockHint(product.Level);
             entry.Lock.Transform.LocalScale = new Vector3(1.03f, 1.02f, 1f);
             entry.Lock.Transform.LocalPosition = Vector3.Zero;
             if (entry.Lock.GetComponent<RectTransform>() is { } lockRect) lockRect.AnchoredPosition = Vector2.Zero;

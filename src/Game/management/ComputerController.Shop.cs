@@ -28,6 +28,8 @@ public partial class ComputerController
     public GameObject? RewardHelper;
     /// <summary>The background of a locked entry.</summary>
     public Sprite? LockLevel;
+    /// <summary>Licence names by number, for the line under a lock that says which licence opens the product.</summary>
+    public Dictionary<int, string> LicenceNames = new();
     /// <summary>The basket: one order line per box, in the order added.</summary>
     public List<ManagerSpawning> ModesData = new();
     public List<string> OriginalNames = new();
@@ -193,6 +195,8 @@ public partial class ComputerController
             if (copy.Transform.ChildCount > 1 && copy.Transform.GetChild(1).GameObject.GetComponentInChildren<Image>(true) is { } icon)
                 icon.Sprite = line.IconItem;
             copy.SetActive(true);
+            // The player sees the line go in: the basket opens by itself (VIEW still folds it away).
+            PanelBasket.SetShown(true);
         }
         if (TotalItems != null) TotalItems.Value = NumberText.General(MurvBackend.ExtractNumberFromString(TotalItems.Value) + 1);
         ClearBasket.SetShown(true);
@@ -224,6 +228,8 @@ public partial class ComputerController
         if (TotalPrice != null) TotalPrice.Value = ClearedTotal;
         if (TotalItems != null) TotalItems.Value = "0";
         NoEnoughMoney.SetShown(false);
+        // An empty basket folds away and shows how to fill it again.
+        PanelBasket.SetShown(false);
     }
 
     /// <summary>Pays for the basket and hands its lines to the delivery.</summary>
@@ -289,7 +295,7 @@ public partial class ComputerController
     {
         yield return new WaitForSecondsRealtime(0.5f);
         FindScene();
-        _ads?.RequestReward(GetRewardValue, notice: "+" + NumberText.General(RewardCash) + "$");
+        _ads?.RequestReward(GetRewardValue, notice: MoneyText.Change(RewardCash));
     }
 
     private void AskForRewardedAd() => _ads?.ShowRewardedAd();

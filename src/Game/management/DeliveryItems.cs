@@ -234,8 +234,8 @@ public class DeliveryItems : Behaviour
             if (product == null)
             {
                 refund += record.Cost;
-                refunds.Add($"{record.NameItem}: {NumberText.F2(record.Cost)}$ REFUNDED");
-                problems.Add($"\"{record.NameItem}\" is no longer sold; its {NumberText.F2(record.Cost)}$ were refunded");
+                refunds.Add($"{record.NameItem}: {MoneyText.Of(record.Cost)} REFUNDED");
+                problems.Add($"\"{record.NameItem}\" is no longer sold; its {MoneyText.Of(record.Cost)} were refunded");
                 continue;
             }
             var line = product.ToOrderLine(record.ItemsToSpawn);

@@ -11,6 +11,12 @@ public static class LicenceRules
     /// </summary>
     public static bool IsOwned(int licenceCount, int number) => number <= 0 || licenceCount >= number;
 
+    /// <summary>The number a licence wears on its entry: the one a locked product asks for ("LICENCE 2").</summary>
+    public static string Badge(int number) => number <= 0 ? StarterBadge : BadgePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public const string BadgePrefix = "LICENCE ";
+    public const string StarterBadge = "INCLUDED";
+
     /// <summary>
     /// Whether a licence may be bought: it is the next one (its number is one past the count), the store level
     /// reaches the licence's level, and the cash covers the price (exactly equal is enough).

@@ -55,6 +55,13 @@ public partial class ShopManager
             formatter.CallStart(licence.DescriptionItem);
         }
         SetText(t, "Level", LevelPrefix + NumberText.General(licence.Level));
+        if (ComputerController.FindDeep(t, "NumberTag") is { } tag && tag.GameObject.GetComponentInChildren<Text>(true) is { } number)
+            number.Value = LicenceRules.Badge(licence.Number);
+        if (ComputerController.FindDeep(t, "ItemImage")?.GameObject.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = licence.ImageIcon;
+            image.Enabled = licence.ImageIcon != null;
+        }
 
         var adding = ComputerController.FindDeep(t, "Adding");
         var buy = adding != null && adding.ChildCount > 0 ? adding.GetChild(0) : null;

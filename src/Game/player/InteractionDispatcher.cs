@@ -111,14 +111,15 @@ internal sealed class InteractionDispatcher(MurvCharacter player) : PlayerPart(p
         {
             // Once the terminal is open (the camera is at or on its way to the payment view) the card is not
             // offered again: a second press would save the half-moved camera as the pose to return to.
+            // The button may still be shown from the scanning: the card binds it afresh, and it goes when the
+            // view leaves the card.
             if (flags.IsMoveCameraForPay) Hide(ui.BtnInteract);
-            else if (target.GetComponent<CardID>() != null && !IsShown(ui.BtnInteract))
-            {
-                BindInteractForCheckout(ui, OpenCardTerminal);
-            }
+            else if (target.GetComponent<CardID>() == null) Hide(ui.BtnInteract);
+            else if (!IsShown(ui.BtnInteract) || BoundTarget(ui.BtnInteract) != target) BindInteractForCheckout(ui, OpenCardTerminal, target);
             return;
         }
-        if (target.GetComponent<ItemInfo>() is { } item)
+        // Only the sale's own products waiting on the counter: a shelf product in view is not for the scanner.
+        if (target.GetComponent<ItemInfo>() is { } item && Checkout?.CanScan(item.GameObject) == true)
         {
             if (target.Tag != "CoffeeCup") Glow?.SetHigh(target.GameObject, true);
             if (!IsShown(ui.BtnInteract) || BoundTarget(ui.BtnInteract) != item) BindInteractForCheckout(ui, () => ScanProduct(item), item);
@@ -128,6 +129,10 @@ internal sealed class InteractionDispatcher(MurvCharacter player) : PlayerPart(p
             Hide(ui.BtnInteract);
         }
     }
+
+    private ICheckoutTaps? _checkout;
+    // Looked up once: the checkout stays for the whole scene, and serving asks it every frame.
+    private ICheckoutTaps? Checkout => _checkout is Behaviour { IsDestroyed: false } ? _checkout : _checkout = FindFirstObjectByType<ICheckoutTaps>(includeInactive: true);
 
     /// <summary>
     /// Serving takes over the interact button. Forgetting the last door here makes the next door looked at bind

@@ -177,6 +177,7 @@ public class MurvCharacter : Behaviour
         if (Moving)
         {
             if (CameraReference != null) cam.SetPositionAndRotation(CameraReference.Position, CameraReference.Rotation);
+            Log.Info("Camera at the payment view.");
         }
         else
         {
@@ -187,6 +188,7 @@ public class MurvCharacter : Behaviour
                 BOOL.IsCheckingMethode = false;
                 BOOL.IsMoveCameraForPay = false;
             }
+            Log.Info("Camera back from the payment view.");
         }
     }
 
@@ -345,7 +347,7 @@ public class MurvCharacter : Behaviour
 
     internal static void Hide(Button? b)
     {
-        if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) b.GameObject.SetActive(false);
+        if (b != null && !b.IsDestroyed && b.GameObject.ActiveSelf) { b.GameObject.SetActive(false); Log.Info($"Withdrawn {b.Name}."); }
     }
 
     internal static void Hide(Button? a, Button? b) { Hide(a); Hide(b); }

@@ -19,40 +19,48 @@ public static class AdsScene
     /// <summary>The top banner fits in the band above the HUD's top row, so it never covers it.</summary>
     public static readonly Vector2 BannerSize = new(900, 22);
 
-    /// <summary>The data-folder file that switches the house ads on and sets their load failure rate and delay.</summary>
+    /// <summary>The data-folder file that tunes the offline ad network: its load failure rate and delay.</summary>
     public const string ConfigFile = "house-ads.json";
 
     /// <summary>
-    /// Builds the ads object when the world asks for ads: a host that added the ad network, or a
-    /// <see cref="ConfigFile"/> in the data folder ({"failureRate": 0–1, "loadDelay": seconds}, both optional).
+    /// Builds the ads object unless the player has switched the house ads off in the settings (switching them on
+    /// later builds it then). A <see cref="ConfigFile"/> in the data folder ({"failureRate": 0–1, "loadDelay":
+    /// seconds}, both optional) tunes the network the first time.
     /// </summary>
     public static AdManager? BuildIfWanted(World world)
     {
-        var network = world.FindService<HouseAdNetwork>();
-        string config = Path.Combine(world.DataPath, ConfigFile);
-        if (network == null && File.Exists(config))
+        if (!AdsRegistry.AdsOn(world))
         {
-            network = HouseAdNetwork.Of(world);
+            // A reload keeps a running manager (switched off, it shows nothing); none is started while off.
+            var running = AdsRegistry.Of(world).Manager;
+            return running is { IsDestroyed: false } ? running : null;
+        }
+        bool fresh = world.FindService<HouseAdNetwork>() == null;
+        var network = HouseAdNetwork.Of(world);
+        string config = Path.Combine(world.DataPath, ConfigFile);
+        if (fresh && File.Exists(config))
+        {
             try
             {
                 using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
                 if (doc.RootElement.TryGetProperty("failureRate", out var f) && f.TryGetSingle(out float rate)) network.FailureRate = Math.Clamp(rate, 0f, 1f);
                 if (doc.RootElement.TryGetProperty("loadDelay", out var d) && d.TryGetSingle(out float delay)) network.LoadDelay = Math.Clamp(delay, 0f, 30f);
             }
-            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
             {
                 Log.Warning($"{config} cannot be read ({e.Message}); the house ads use their defaults.");
             }
         }
-        return network == null ? null : Build(world);
+        return Build(world);
     }
 
-    public static AdManager Build(World world)
+    /// <summary>Builds the ads object, or finds the running one; <paramref name="storeStart"/> asks for the start's ads.</summary>
+    public static AdManager Build(World world, bool storeStart = true)
     {
         var registry = AdsRegistry.Of(world);
         if (registry.Manager is { IsDestroyed: false } running)
         {
-            StoreStart(registry);
+            if (storeStart) StoreStart(world, registry);
             return running;
         }
         var canvas = ScreenCanvas(world, Root, SortOrder);
@@ -110,9 +118,9 @@ public static class AdsScene
         rectView.Strip = rect;
         cardHolder.GameObject.SetActive(false);
 
-        // Without a launch scene to ask for consent first, the store starts the ads itself.
-        if (!world.Scenes.HasScene(GameNames.Consent.LaunchScene)) manager.InitAds();
-        StoreStart(registry);
+        // The store starts the network at once, so the start's card comes before the player is under way.
+        manager.InitAds();
+        if (storeStart) StoreStart(world, registry);
         return manager;
     }
 
@@ -134,10 +142,40 @@ public static class AdsScene
         where.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(470, 0), new Vector2(200, 56), new Vector2(0, 0.5f));
     }
 
-    private static void StoreStart(AdsRegistry registry)
+    /// <summary>
+    /// The settings switch of the house ads. Off, no card, banner or reward video shows from then on (a reward
+    /// offer says no video is available); on, the banner comes back, and an ads object is built if the store
+    /// started with them off.
+    /// </summary>
+    public static void BindHouseAdsSwitch(World world, Button button)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(button);
+        SettingsScreen.ShowSwitch(button, AdsRegistry.AdsOn(world));
+        button.OnClick.AddListener(() =>
+        {
+            bool on = !AdsRegistry.AdsOn(world);
+            world.Prefs.SetInt(GameNames.Consent.HouseAdsSwitch, on ? 1 : 0);
+            SettingsScreen.ShowSwitch(button, on);
+            var manager = AdsRegistry.Of(world).Manager is { IsDestroyed: false } m ? m : null;
+            if (!on) manager?.HideBanner();
+            else if (manager == null)
+            {
+                manager = Build(world, storeStart: false);
+                manager.InitAds();
+                GameSeams.Of(world).Ads = manager;
+            }
+            else manager.ShowBanner();
+            Log.Info("Settings: house ads " + (on ? "on" : "off"));
+        });
+    }
+
+    /// <summary>The banner, and the app-open card unless the store starts at its naming card (a first start).</summary>
+    private static void StoreStart(World world, AdsRegistry registry)
     {
         registry.Manager?.ShowBannerAd();
-        registry.AppOpen?.ShowAtStart();
+        bool naming = world.Prefs.GetInt(GameNames.Keys.FirstUse) == 0 || world.Prefs.GetString(GameNames.Keys.StoreName).Length == 0;
+        if (!naming) registry.AppOpen?.ShowAtStart();
     }
 
     private static GameObject Strip(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot, float font, string text)

@@ -62,6 +62,7 @@ public static class StoreScene
     {
         var catalogue = SceneDataFiles.LoadCatalogue(dataFolder, m => ProductModels.Exists(m) || FurnitureModels.Exists(m));
         var licences = SceneDataFiles.LoadLicences(dataFolder);
+        SceneDataFiles.CheckLicenceIcons(licences, catalogue);
 
         PointsArea.BuildLighting(world);
         var root = world.CreateObject("Store").Transform;
@@ -82,7 +83,7 @@ public static class StoreScene
         var hud = HudBuilder.Build(world);
         var storeSign = StoreSignLabel(signAnchor);
         var controller = BuildController(world, hud, points, templates, boxOne, boxTwo, [hud.StoreName, storeSign], paintable);
-        var laptop = ComputerScreen.Build(hud, catalogue, CatalogueArea.BuildShopItems(catalogue, templates, icons), licences, CatalogueArea.BuildLicenceItems(licences));
+        var laptop = ComputerScreen.Build(hud, catalogue, CatalogueArea.BuildShopItems(catalogue, templates, icons), licences, CatalogueArea.BuildLicenceItems(licences, catalogue, icons));
         var (computer, licenceShop) = (laptop.Computer, laptop.Licences);
         var player = BuildPlayer(world);
 

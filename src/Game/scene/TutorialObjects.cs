@@ -132,7 +132,7 @@ public static class TutorialObjects
         var root = hud.Canvas.Transform;
         var card = Panel(root, "PanelHelp", HudBuilder.Cream, 28);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 800));
-        card.GameObject.AddComponent<PointerPanel>();
+        var pointer = card.GameObject.AddComponent<PointerPanel>();
         var title = Label(card.Transform, "Title", "HOW TO PLAY", 46, TextAnchor.MiddleCenter, HudBuilder.Ink);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(900, 70), new Vector2(0.5f, 1));
@@ -152,6 +152,7 @@ public static class TutorialObjects
         var close = Button(card.Transform, "CloseHelp", "BACK TO THE STORE", HudBuilder.Leaf, 26);
         close.RectTransform.Place(new Vector2(1, 0), new Vector2(-50, 30), new Vector2(380, 74), new Vector2(1, 0));
         close.ShortcutKey = Key.Backspace;
+        pointer.CloseButton = close;
         card.GameObject.SetActive(false);
 
         var help = card.GameObject.AddComponent<HelpCard>();

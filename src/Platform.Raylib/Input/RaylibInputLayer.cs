@@ -13,6 +13,9 @@ public sealed class RaylibInputLayer : IHostLayer, IInputDevice
 {
     private static readonly (Key Key, KeyboardKey Native)[] Map = BuildMap();
     private readonly InputState _frame = new();
+    // Readings of the mouse to drop: see Poll.
+    private const int SettleReadings = 3;
+    private int _settling = SettleReadings;
 
     public void Initialise(World world) => world.Service<Input>().Device = this;
 
@@ -42,7 +45,11 @@ public sealed class RaylibInputLayer : IHostLayer, IInputDevice
         var m = Raylib_cs.Raylib.GetMousePosition();
         _frame.MousePosition = new Vector2(m.X, h - m.Y);
         var d = Raylib_cs.Raylib.GetMouseDelta();
-        _frame.MouseDelta += new Vector2(d.X, -d.Y);
+        // The first readings, and those just after the cursor is locked or freed, measure from where the pointer
+        // was before (the window's corner, or before the warp to the middle; the window system reports the warp a
+        // frame or two late): no move of the player's.
+        if (_settling > 0) _settling--;
+        else _frame.MouseDelta += new Vector2(d.X, -d.Y);
         _frame.Wheel += Raylib_cs.Raylib.GetMouseWheelMove();
         Button(PMouse.Left, Raylib_cs.MouseButton.Left);
         Button(PMouse.Right, Raylib_cs.MouseButton.Right);
@@ -65,6 +72,7 @@ public sealed class RaylibInputLayer : IHostLayer, IInputDevice
 
     public void SetCursorLocked(bool locked)
     {
+        _settling = SettleReadings;
         if (locked) Raylib_cs.Raylib.DisableCursor();
         else Raylib_cs.Raylib.EnableCursor();
     }

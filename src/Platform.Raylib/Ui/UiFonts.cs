@@ -172,12 +172,16 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
     private static readonly int[] Symbols = [0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2026, 0x2022, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x232B, 0x2713, 0x2715];
 
+    // Letters whose picture stands taller than the size they are drawn at (Ĵ, with its hat above and its tail
+    // below): the window library warns about each at every start, which reads like a fault, so they stay out.
+    private static readonly int[] TooTall = [0x134];
+
     /// <summary>Latin-1, Latin Extended-A, the euro and dollar signs, arrows, the ellipsis and the erase key.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 383; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) if (Array.IndexOf(TooTall, c) < 0) list.Add(c);
         list.AddRange(Symbols);
         return list.ToArray();
     }

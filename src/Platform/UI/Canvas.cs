@@ -89,6 +89,12 @@ public sealed class Canvas : Behaviour
 /// </summary>
 public sealed class PointerPanel : Behaviour
 {
+    /// <summary>
+    /// The panel's own close control, pressed when the player backs out of the panel (Esc) while it is the
+    /// top one; none for a panel that must be answered or that handles the key itself.
+    /// </summary>
+    public Button? CloseButton;
+
     protected internal override void OnAttached() => World.Service<UiWorld>().Register(this);
     protected internal override void OnDetached() => World.FindService<UiWorld>()?.Unregister(this);
 }

@@ -110,6 +110,8 @@ public sealed class Button : Selectable, IUiOverlay
         if (!ShowShortcut) return;
         var key = EffectiveKey;
         if (key == Key.None) return;
+        // While a field takes the typing only the keys that still act (Enter ends the edit and confirms) wear a cap.
+        if (key is not (Key.Enter or Key.KeypadEnter) && World.FindService<Input>() is { KeyboardTaken: true }) return;
         var label = KeyNames.Label(key);
         var r = rt.Rect;
         // A tall button wears its cap as a badge over the top right corner; on a short bar a badge would be

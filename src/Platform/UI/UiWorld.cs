@@ -62,6 +62,9 @@ public sealed class UiWorld : IWorldService, IWorldAware
 
     public InputField? FocusedField { get; private set; }
 
+    /// <summary>The shown pointer panel drawn over all others, from the last <see cref="Refresh"/>.</summary>
+    public PointerPanel? TopPanel { get; private set; }
+
     public bool HasTextFocus => FocusedField is { IsFocused: true } f && f.IsUsable;
 
     /// <summary>A panel that needs the pointer is shown: the pointer is free, look and crosshair taps are off.</summary>
@@ -90,7 +93,7 @@ public sealed class UiWorld : IWorldService, IWorldAware
 
     void IWorldService.OnSceneUnloading()
     {
-        _pressed = null; _hovered = null; _pressScroll = null; FocusedField = null;
+        _pressed = null; _hovered = null; _pressScroll = null; FocusedField = null; TopPanel = null;
         _laidOutForDrawing = false;
     }
 
@@ -103,6 +106,7 @@ public sealed class UiWorld : IWorldService, IWorldAware
         _ctx.Measurer = Measurer;
         _ctx.RealTime = _world.Time.RealtimeSinceStartup;
         _hits.Clear();
+        TopPanel = null;
         _pool.AddRange(_screenLists);
         _pool.AddRange(_worldLists);
         _screenLists.Clear();
@@ -161,6 +165,8 @@ public sealed class UiWorld : IWorldService, IWorldAware
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
+            // Walked in drawing order: the last panel met is the one on top.
+            if (components[i] is PointerPanel { IsActiveAndEnabled: true } panel && !canvas.IsWorldSpace) TopPanel = panel;
             if (components[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
             if (mask is { ShowGraphic: false }) continue;
             if (_ctx.IsVisible(rt.Rect)) g.Build(_ctx, rt);
@@ -325,6 +331,20 @@ public sealed class UiWorld : IWorldService, IWorldAware
         if (_hovered != null) _hovered.IsHovered = false;
         _hovered = s;
         if (s != null) s.IsHovered = true;
+    }
+
+    /// <summary>
+    /// Gives the field the keyboard, as a click on it does, so a panel can take typing from its first frame. A
+    /// hidden or disabled field is not focused; another field being edited ends its edit first.
+    /// </summary>
+    public void Focus(InputField field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        if (FocusedField == field && field.IsFocused) return;
+        if (!field.IsUsable) return;
+        if (FocusedField != null) EndEdit();
+        FocusedField = field;
+        field.Focus();
     }
 
     private void EndEdit()

@@ -16,6 +16,9 @@ public sealed class AdsFixture : IDisposable
         Network = HouseAdNetwork.Of(World);
         Network.FailureRate = failureRate;
         Network.Happened += (ad, what) => Events.Add($"{ad.Kind} {what}");
+        // A returning player's store: a first start's naming card would hold the start's card back.
+        World.Prefs.SetInt(GameNames.Keys.FirstUse, 1);
+        World.Prefs.SetString(GameNames.Keys.StoreName, "Test Store");
         Manager = AdsScene.Build(World);
         Host.Step();
         if (!settle) return;

@@ -45,4 +45,40 @@ public class AppOpenAdTests
         }, "App open ad is not ready yet.", LogLevel.Error);
         Assert.Equal(shown ? 0 : 1, lines.Count);
     }
+
+    [Fact]
+    public void A_load_under_way_is_not_asked_again_a_new_one_replaces_the_old_ad_and_a_destroyed_controller_leaves_no_instance()
+    {
+        using var f = new AdsFixture(0f);
+        // The start card's close asked for the next ad: let it come in first.
+        f.Host.RunSeconds(f.Network.LoadDelay + 0.1f);
+        f.AppOpen.DestroyAd();
+        int loads = f.Network.LoadsRequested;
+        f.AppOpen.LoadAd();
+        f.AppOpen.LoadAd();
+        Assert.Equal(loads + 1, f.Network.LoadsRequested);
+        f.Host.RunSeconds(f.Network.LoadDelay + 0.1f);
+        var first = f.AppOpen._appOpenAd!;
+        f.AppOpen.LoadAd();
+        Assert.True(first.IsDestroyed);
+        Assert.Null(f.AppOpen._appOpenAd);
+
+        f.World.Destroy(f.AppOpen);
+        f.Host.Step();
+        Assert.Null(f.Registry.AppOpen);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("Be", false)]
+    public void The_start_card_waits_for_a_player_who_is_typing_but_not_for_an_empty_field_that_holds_the_keyboard(string typed, bool shown)
+    {
+        using var f = new AdsFixture(0f, settle: false);
+        // A field that holds the keyboard from its first frame, as a card's field may (the naming card itself holds cards back).
+        var field = UiBuilder.InputField(UiBuilder.ScreenCanvas(f.World, "Naming").Transform, "Name", "");
+        field.Text = typed;
+        f.World.Service<UiWorld>().Focus(field);
+        f.Host.RunSeconds(f.Network.LoadDelay + 0.5f);
+        Assert.Equal(shown, f.Card.Showing?.Kind == HouseAdKind.AppOpen);
+    }
 }

@@ -1,6 +1,7 @@
 using Quillane.Game.Core;
 using System.Numerics;
 using Quillane.Platform;
+using Quillane.Tests.Support;
 
 namespace Quillane.Tests.Checkout;
 
@@ -126,6 +127,51 @@ public class ServingTests
         Assert.Equal(products.Count, npc.CupsBought);
         // No café table stands: the customer walks out of the store.
         f.Host.RunUntil(() => npc.IsRemoved, 60f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Behind_the_counter_the_use_key_or_a_click_scans_what_the_crosshair_is_on_and_takes_the_card_or_cash_laid_down(ModePayement mode)
+    {
+        var q = new Queue();
+        var f = q.F;
+        var use = f.Store.Buttons.BtnInteract!;
+        void Use() => f.Tap(use.EffectiveKey);
+        q.Customer(mode);
+        q.CheckIn();
+        f.Host.RunUntil(() => f.Store.Flags.IsBusyWithItems, 40f);
+
+        // One customer's sale is taken with the use key, the other's with left clicks at the crosshair.
+        bool clicks = mode == ModePayement.Cash;
+        void Take()
+        {
+            if (!clicks) { Use(); return; }
+            f.Device.MouseDown();
+            f.Host.Step();
+            f.Device.MouseUp();
+            f.Host.Step();
+        }
+        var products = q.Register.TargetItem_List.ToList();
+        foreach (var p in products)
+        {
+            f.Store.LookAt(p.Transform.Position + new Vector3(0, 0.08f, 0));
+            Assert.True(PlayDriver.Shown(use), $"{p.Name} on the counter is not offered for the scanner");
+            Take();
+            Assert.False(q.Register.CanScan(p), $"{p.Name} was not sent to the scanner");
+        }
+        f.Host.RunUntil(() => q.Register.HeldPayment != null, 5f);
+        Assert.Equal(3.5f * products.Count, q.Register.SaleTotal, 3);
+
+        // Laid flat on the counter top, the card or cash answers the crosshair from where the cashier stands.
+        var held = q.Register.HeldPayment!;
+        Assert.Equal(StoreLayout.FloorY + StoreLayout.CounterSize.Y, held.Position.Y, 3);
+        f.Store.LookAt(held.Position);
+        Assert.True(PlayDriver.Shown(use), $"the {held.Name} on the counter is not offered");
+        Take();
+        Assert.True(mode == ModePayement.Cash ? f.Drawer.IsOpen : f.Terminal.IsOpen);
+        Assert.False(PlayDriver.Shown(use));
+        // The hint to take it is done with: it does not stay over the panel and the rest of the sale.
+        Assert.Equal("", f.Store.Hint);
     }
 
     [Fact]

@@ -37,6 +37,8 @@ public sealed class CustomerFixture
         p.SetString(MurvRef.NameStore, "Test Store");
         p.SetFloat(MurvRef.CashValue, 1200f);
         p.SetFloat(MurvRef.StoreLevel, 1f);
+        // The house ads switched off, as a player may: their cards would stop the customers' time.
+        p.SetInt(GameNames.Consent.HouseAdsSwitch, 0);
         return p;
     }
 

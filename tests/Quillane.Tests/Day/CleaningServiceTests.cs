@@ -227,5 +227,6 @@ public sealed class CleaningServiceTests
         public void TakeCashBill() => Calls.Add("cash");
         public void TakeBill() => Calls.Add("card");
         public void MoveItemToScan(GameObject product) => Calls.Add("scan " + product.GetComponent<ItemInfo>()!.ItemName);
+        public bool CanScan(GameObject product) => true;
     }
 }

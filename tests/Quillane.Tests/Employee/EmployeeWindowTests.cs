@@ -45,12 +45,7 @@ public class EmployeeWindowTests
     {
         Directory.CreateDirectory(data);
         using var store = new StoreFixture(dataFolder: data, prefs: p => p.SetFloat(MurvRef.StoreLevel, 3f));
-        var group = store.LeftShelfGroup();
-        var box = store.CarryNewBox("Milk", 12);
-        store.Fill(box, group);
-        store.ConfirmPrice("2.5");
-        store.Controller.DropBox(box);
-        store.Host.RunSeconds(0.5f);
+        store.ShelveMilk(12, "2.5");
     }
 
     [NeedsProgramsFact(VirtualDisplay.Program, "xdotool")]

@@ -23,24 +23,41 @@ public class GoodsScreenshotTests
         var store = new StoreFixture();
         // The scripted keyboard reports no screen of its own: lay the HUD out for the window it is drawn in.
         store.World.Service<UiWorld>().ScreenSizeOverride = (1280, 720);
+        Directory.CreateDirectory(ShotFolder);
+        foreach (var name in Script.Shots) File.Delete(Script.ShotPath(name));
         var script = new Script(store);
-        var host = new WindowHost(store.World, new WindowOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotFolder = ShotFolder });
+        // The script ends the run itself once its last picture is on disk; there is no frame budget to run out of
+        // on a slow machine, only a guard against a step that never finishes.
+        var host = new WindowHost(store.World, new WindowOptions { Width = 1280, Height = 720, ScreenshotFolder = ShotFolder });
         host.AddLayer(new RaylibUiLayer());
         host.AddLayer(script);
         store.World.RethrowExceptions = true;
         host.Run();
+        Assert.True(script.Stuck == null, script.Stuck);
         foreach (var name in Script.Shots)
-            Assert.True(File.Exists(Path.Combine(ShotFolder, name + ".png")), $"{name}.png was not saved in {ShotFolder}");
+            Assert.True(File.Exists(Script.ShotPath(name)), $"{name}.png was not saved in {ShotFolder}");
     }
 
     /// <summary>The steps, each waiting for what the previous one started, with a picture where one is due.</summary>
     private sealed class Script(StoreFixture store) : IHostLayer
     {
         public static readonly string[] Shots = ["delivered-box", "carried-box-preview", "shelf-priced", "ghost-free", "ghost-blocked", "price-panel", "tags-two-metres"];
-        public int Frames => 1500;
+        public static string ShotPath(string name) => Path.Combine(ShotFolder, name + ".png");
+
+        /// <summary>Frames one step may take at most before the run gives up on it (a hang guard, not a timer).</summary>
+        private const int StepGuard = 5000;
+        private const int LastStep = 16;
+
+        /// <summary>Why the run stopped early, if it did.</summary>
+        public string? Stuck { get; private set; }
+
         private int _step, _wait;
         private MurvBox? _milk, _table;
-        private string? _shotDue;
+        private string? _shotDue, _shotWaited;
+
+        /// <summary>Let go and lying still: its body is free (not held) and has come to rest.</summary>
+        private static bool Settled(MurvBox? box)
+            => box?.GetComponent<Rigidbody>() is { IsKinematic: false } body && (body.IsSleeping || body.Velocity.LengthSquared() < 1e-4f);
 
         private static readonly Vector3 DropSpot = new(26.2f, StoreLayout.FloorY, 0.2f);
         private static readonly Vector3 FreeSpot = new(24.5f, StoreLayout.FloorY, 4.4f);
@@ -68,7 +85,7 @@ public class GoodsScreenshotTests
                     var drop = c.TransformController!.ListSmallBox[0].Position;
                     LookFrom(drop + new Vector3(-1.6f, 0, 0.6f), drop);
                     return true;
-                case 1: return Shoot(45, 0);
+                case 1: return Settled(_milk) && Settled(_table) && Shoot(10, 0);
                 case 2:
                     c.PickUpBox(_milk!);
                     // Looking past the spot, so the preview shows beside the box rather than behind its open flaps.
@@ -91,7 +108,7 @@ public class GoodsScreenshotTests
                     c.DropBox(_milk);
                     return true;
                 case 9:
-                    if (_wait < 80) return false;
+                    if (!Settled(_milk) || _wait < 2) return false;
                     LookFrom(new Vector3(29.9f, StoreLayout.FloorY, 3.1f), group.Transform.Position + new Vector3(0, -0.1f, 0));
                     return true;
                 case 10: return Shoot(30, 2);
@@ -118,18 +135,30 @@ public class GoodsScreenshotTests
             }
         }
 
+        /// <summary>After <paramref name="afterFrames"/> drawn frames asks for the picture, then is done once its file is on disk.</summary>
         private bool Shoot(int afterFrames, int shot)
         {
+            var name = Shots[shot];
+            if (_shotWaited == name)
+            {
+                if (!File.Exists(ShotPath(name))) return false;
+                _shotWaited = null;
+                return true;
+            }
             if (_wait < afterFrames) return false;
-            _shotDue = Shots[shot];
-            return true;
+            _shotDue = _shotWaited = name;
+            return false;
         }
 
         public void Poll(World world)
         {
+            if (_step > LastStep) { world.RequestQuit(); return; }
             if (Run(_step)) { _step++; _wait = 0; }
-            else _wait++;
-            if (_step > 16 && _shotDue == null) world.RequestQuit();
+            else if (++_wait > StepGuard)
+            {
+                Stuck = $"step {_step} did not finish in {StepGuard} frames";
+                world.RequestQuit();
+            }
         }
 
         public void Draw2D(World world, HostFrame frame)

@@ -27,8 +27,8 @@ public class RebindTests
     [Fact]
     public void The_scan_button_follows_the_look_from_one_product_on_the_counter_to_the_next()
     {
-        var milk = Block("Milk", 0, -0.35f).AddComponent<ItemInfo>();
-        var cola = Block("Cola", 0, 0.35f).AddComponent<ItemInfo>();
+        var milk = _f.OnCounter(Block("Milk", 0, -0.35f));
+        var cola = _f.OnCounter(Block("Cola", 0, 0.35f));
         _f.Flags.IsBusyWithItems = true;
         _f.Flags.IsLocked = true;
         var scanned = new List<GameObject>();

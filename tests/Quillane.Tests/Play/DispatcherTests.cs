@@ -168,7 +168,7 @@ public class DispatcherTests
     {
         var door = MakeDoor("doorA", Ahead(-1.5f));
         var product = Target("Milk", 0, Ahead(1.5f));
-        product.AddComponent<ItemInfo>();
+        _f.OnCounter(product);
 
         _f.LookAt(door.Transform.Position);
         _f.Flags.IsLocked = _f.Flags.IsBusyWithItems = true;
@@ -185,6 +185,28 @@ public class DispatcherTests
     }
 
     [Fact]
+    public void Serving_offers_the_scan_only_for_the_sales_products_waiting_on_the_counter()
+    {
+        var onShelf = Target("Milk", 0, Ahead(-1.5f));
+        onShelf.AddComponent<ItemInfo>();
+        var onCounter = _f.OnCounter(Target("Milk", 0, Ahead(1.5f)));
+        _f.Flags.IsLocked = _f.Flags.IsBusyWithItems = true;
+
+        _f.LookAt(onShelf.Transform.Position);
+        Assert.False(PlayDriver.Shown(B.BtnInteract), "a product that is not this sale's is offered for the scanner");
+        Assert.DoesNotContain(onShelf, _f.Mods.modsHighDone);
+
+        _f.LookAt(onCounter.Transform.Position);
+        Assert.True(PlayDriver.Shown(B.BtnInteract));
+        _f.PressKey(B.BtnInteract!);
+
+        // Once its flight has started it is scanned: looking at it again offers nothing.
+        _f.LookAt(onShelf.Transform.Position);
+        _f.LookAt(onCounter.Transform.Position);
+        Assert.False(PlayDriver.Shown(B.BtnInteract), "a product already on its way to the scanner is offered again");
+    }
+
+    [Fact]
     public void Serving_offers_the_card_only_once_the_payment_is_asked_for()
     {
         var card = Target("Bankcard", 0, Ahead());
@@ -194,10 +216,24 @@ public class DispatcherTests
         _f.LookAt(card.Transform.Position);
         Assert.False(PlayDriver.Shown(B.BtnInteract), "a card is not a product to scan");
 
+        // The button still shows from the last product scanned: the card takes it over.
+        var product = _f.OnCounter(Target("Milk", 0, Ahead(1.5f)));
+        _f.LookAt(product.Transform.Position);
+        Assert.True(PlayDriver.Shown(B.BtnInteract));
         _f.Flags.IsCheckingMethode = true;
-        _f.Step();
+        _f.LookAt(card.Transform.Position);
         Assert.True(PlayDriver.Shown(B.BtnInteract));
         Assert.True(B.BtnInteract!.Interactable);
+        bool asked = false;
+        StoreEvents.Of(_f.World).TerminalRequested += () => asked = true;
+        _f.PressKey(B.BtnInteract);
+        Assert.True(asked, "the button was left bound to the product");
+
+        // Looking away from the card takes the offer back.
+        _f.Flags.IsMoveCameraForPay = false;
+        _f.LookAt(card.Transform.Position);
+        _f.LookAt(product.Transform.Position);
+        Assert.False(PlayDriver.Shown(B.BtnInteract));
     }
 
     [Fact]

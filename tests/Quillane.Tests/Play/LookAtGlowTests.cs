@@ -47,6 +47,11 @@ public class LookAtGlowTests
         float after = Emission(go).R;
         Assert.Equal(before * MathF.Pow(0.7f, 10), after, 4);
         Assert.True(after < before * 0.03f);
+
+        // Faded to black it leaves the fade: what was once looked at costs nothing a frame from then on.
+        _host.RunFrames(10);
+        Assert.DoesNotContain(go, _mods.modsHighDone);
+        Assert.Equal(MurvMods.GlowOff, Emission(go));
     }
 
     [Fact]

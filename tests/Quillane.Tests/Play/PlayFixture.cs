@@ -96,6 +96,22 @@ internal sealed class PlayFixture : PlayDriver
         return go;
     }
 
+    /// <summary>
+    /// Makes <paramref name="product"/> a product of the sale under way, waiting on a counter place of its own
+    /// where it stands, with a packing place to fly to once scanned.
+    /// </summary>
+    public ItemInfo OnCounter(GameObject product)
+    {
+        var place = World.CreateObject("CounterPlace" + Cash.Slots.Length);
+        place.Transform.Position = product.Transform.Position;
+        product.Transform.SetParent(place.Transform, worldPositionStays: true);
+        Cash.Slots = [.. Cash.Slots, place.Transform];
+        if (Cash.EndSlots.Length == 0) Cash.EndSlots = [World.CreateObject("PackingPlace").Transform];
+        var item = product.GetComponent<ItemInfo>() ?? product.AddComponent<ItemInfo>();
+        Cash.TargetItem_List.Add(item);
+        return item;
+    }
+
     /// <summary>A box with a mesh renderer, so its glow can be read.</summary>
     public GameObject Visible(string name, int layer, Vector3 centre, Vector3 size)
     {

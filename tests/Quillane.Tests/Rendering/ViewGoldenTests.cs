@@ -1,3 +1,4 @@
+using Quillane.Tests.Support;
 using System.Runtime.CompilerServices;
 using Quillane.Tests.Window;
 using Raylib_cs;
@@ -27,6 +28,8 @@ public class ViewGoldenTests
     {
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, view + ".png");
+        // The views are the store's own: the house ads' banner is switched off, as the settings can.
+        HouseAdsSwitch.Off(dir);
         var r = AppProcess.Run(["--view", view, "--stock-shelves", "--seed", "1", "--frames", "20", "--screenshot", shot, "--data-dir", dir], wrapper: Xvfb);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + r.Output);

@@ -50,6 +50,15 @@ internal sealed class SettingsFixture
         Step();
     }
 
+    /// <summary>Answers the naming card of a first start: the name is typed (the card has the keyboard) and Enter confirms.</summary>
+    public void NameTheStore(string name = "Test Store")
+    {
+        Device.Type(name);
+        Step();
+        Tap(Key.Enter);
+        Assert.False(Store.Ui.PanelLoginName!.ActiveSelf, "the naming card is still open");
+    }
+
     /// <summary>Opens the settings as the player does: the MENU button's key.</summary>
     public void OpenSettings()
     {

@@ -15,6 +15,7 @@ public class SoundSwitchTests
     {
         var f = new SettingsFixture(firstStartDone: false);
         f.Prefs.SetInt("firstUse", 1);
+        f.NameTheStore();
         f.OpenSettings();
         var music = Switch(f, VolumeMode.music);
         Assert.Same(music.ActiveIcon, Icon(music));
@@ -75,6 +76,8 @@ public class SoundSwitchTests
     {
         var f = new SettingsFixture(firstStartDone: false);
         f.Prefs.SetInt("firstUse", 1);
+        f.NameTheStore();
+        f.Tap(Key.Tab); // the pointer, to click the HUD's buttons
         var click = GameSounds.Names.ButtonClick;
         // Every button clicks; an action that also clicks on its own (as the player's actions do) adds none.
         f.Buttons.EmptyHand!.OnClick.AddListener(() => GoodsSounds.PlayClick(f.World));

@@ -158,10 +158,11 @@ public class PausePanelTests
         f.Store.Device.Type("Bean");
         f.Store.Host.Step();
 
-        // The first Esc ends the typing; over the naming panel a second one still opens nothing.
+        // The first Esc ends the typing (the naming card takes the keyboard straight back); over the naming panel a
+        // second one still opens nothing.
         f.Tap(Key.Escape);
         f.Store.Host.Step();
-        Assert.False(ui.HasTextFocus);
+        Assert.Equal(naming, ui.HasTextFocus);
         Assert.False(menu.IsPaused);
         Assert.Equal("Bean", field.Text);
         Assert.Equal(1f, f.World.Time.TimeScale);

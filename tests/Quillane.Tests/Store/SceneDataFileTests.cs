@@ -119,4 +119,17 @@ public class SceneDataFileTests
         Assert.Contains(entry, e.Entry);
         Assert.Contains(problem, e.Problem);
     }
+
+    [Fact]
+    public void ALicenceIconMustBeAProductsIcon()
+    {
+        var catalogue = SceneDataFiles.ParseCatalogue(Catalogue, "c.json");
+        SceneDataFiles.CheckLicenceIcons(SceneDataFiles.ParseLicences(Licences.Replace("\"level\": 2 }", "\"level\": 2, \"icon\": \"cola\" }"), "l.json"), catalogue, "l.json");
+        var e = Assert.Throws<SceneDataException>(() => SceneDataFiles.CheckLicenceIcons(
+            SceneDataFiles.ParseLicences(Licences.Replace("\"level\": 2 }", "\"level\": 2, \"icon\": \"colla\" }"), "l.json"), catalogue, "l.json"));
+        Assert.Contains("licence 1 \"Drinks\"", e.Entry);
+        Assert.Contains("icon \"colla\"", e.Problem);
+        // The shipped files agree.
+        SceneDataFiles.CheckLicenceIcons(SceneDataFiles.LoadLicences(), SceneDataFiles.LoadCatalogue());
+    }
 }

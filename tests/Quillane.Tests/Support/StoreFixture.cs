@@ -8,14 +8,15 @@ namespace Quillane.Tests.Support;
 /// deliver, carry, stock and restart. By default a named store that has run before (the naming panel stays
 /// closed and the player can move); <c>firstStartDone: false</c> is a fresh data folder. A restart starts a new
 /// world from everything the last run stored; with a <c>dataFolder</c> the preferences live in a real file there,
-/// so a second fixture on it is a restart from the disk.
+/// so a second fixture on it is a restart from the disk. The house ads are switched off in the settings, as a
+/// player may, unless <c>houseAds</c> asks for them: their cards would stop game time under tests of other things.
 /// </summary>
 public sealed class StoreFixture : PlayDriver, IDisposable
 {
     private readonly PreferenceFile? _file;
 
     public StoreFixture(string? ledger = null, bool firstStartDone = true, PreferenceStore? carried = null, Action<PreferenceStore>? prefs = null,
-        int seed = 1, string? dataFolder = null)
+        int seed = 1, string? dataFolder = null, bool houseAds = false)
         : base(new TestHost(seed))
     {
         if (dataFolder != null) _file = PreferenceFile.Open(World, dataFolder);
@@ -32,6 +33,7 @@ public sealed class StoreFixture : PlayDriver, IDisposable
             World.Prefs.SetFloat(MurvRef.CashValue, 1200f);
             World.Prefs.SetFloat(MurvRef.StoreLevel, 1f);
         }
+        if (!houseAds && carried == null) World.Prefs.SetInt(GameNames.Consent.HouseAdsSwitch, 0);
         if (ledger != null) World.Prefs.SetString(MurvRef.ContainerGamePlay, ledger);
         prefs?.Invoke(World.Prefs);
         Built = StoreScene.BuildScene(World, null);
@@ -114,6 +116,16 @@ public sealed class StoreFixture : PlayDriver, IDisposable
         Player.FillShelf(box, group);
         Host.RunUntil(() => Prices.Root.ActiveSelf || group.PriceText.Length > 0, 10f);
         Host.Step();
+    }
+
+    /// <summary>Shelves <paramref name="cartons"/> cartons of milk on the left shelf's first group at the price, the emptied box put down.</summary>
+    public void ShelveMilk(int cartons, string price)
+    {
+        var box = CarryNewBox("Milk", cartons);
+        Fill(box, LeftShelfGroup());
+        ConfirmPrice(price);
+        Controller.DropBox(box);
+        Host.RunSeconds(0.5f);
     }
 
     /// <summary>A second run of the game with everything this run stored.</summary>

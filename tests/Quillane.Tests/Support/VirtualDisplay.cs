@@ -22,11 +22,14 @@ internal static class VirtualDisplay
     /// <summary>
     /// Runs the game in a window with <paramref name="args"/>. With a <paramref name="play"/>, that xdotool script
     /// (after <see cref="XdoScript.Opening"/>) drives the window, and the run's result is the script's; it reads the
-    /// log in the folder given by <c>--data-dir</c>.
+    /// log in the folder given by <c>--data-dir</c>. Unless <paramref name="houseAds"/> is set, the house ads are
+    /// switched off in that folder's settings first (<see cref="HouseAdsSwitch"/>).
     /// </summary>
     public static AppProcess.Result RunGame(IReadOnlyList<string> args, string? play = null, IDictionary<string, string?>? env = null, int timeoutSeconds = 240,
-        string? workingDirectory = null)
+        string? workingDirectory = null, bool houseAds = false)
     {
+        int dataAt = args.ToList().IndexOf("--data-dir");
+        if (!houseAds && dataAt >= 0 && dataAt + 1 < args.Count) HouseAdsSwitch.Off(args[dataAt + 1]);
         using var server = Server.Start();
         var all = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = server.Display, ["XAUTHORITY"] = null };
         if (play == null) return AppProcess.Run(args, all, null, timeoutSeconds, workingDirectory);

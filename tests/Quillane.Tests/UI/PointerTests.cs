@@ -128,10 +128,18 @@ public class PointerTests
         // The key cap shows the key.
         Assert.Contains("G", LayoutTests.DrawnTexts(f));
 
+        var confirm = UiBuilder.Button(f.Canvas.Transform, "Confirm", "OK");
+        confirm.ShortcutKey = Key.Enter;
+        confirm.RectTransform.Place(new Vector2(0.7f, 0.3f), Vector2.Zero, new Vector2(200, 80));
+
         f.Click(f.CentreOf(field));
         f.Device.Tap(Key.G); f.Device.Type("g"); f.Step();
         Assert.Equal(1, clicks);
         Assert.Equal("g", field.Text);
+        // While typing, a cap shows only on a key that still acts: Enter ends the edit and confirms.
+        f.Ui.Refresh();
+        Assert.DoesNotContain("G", LayoutTests.DrawnTexts(f));
+        Assert.Contains(KeyNames.Label(Key.Enter), LayoutTests.DrawnTexts(f));
     }
 
     [Theory]

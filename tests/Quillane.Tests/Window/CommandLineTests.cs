@@ -45,7 +45,7 @@ public class CommandLineTests
         var r = AppProcess.Run(["--no-such-option"]);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("Unknown option '--no-such-option'", r.Stderr);
-        Assert.Contains("--help", r.Stderr);
+        Assert.Contains("dotnet run --project src/App -- --help", r.Stderr);
     }
 
     [Fact]

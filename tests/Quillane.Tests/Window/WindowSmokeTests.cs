@@ -17,6 +17,8 @@ public class WindowSmokeTests
         var r = VirtualDisplay.RunGame(["--scene", "TestScene", "--frames", "60", "--screenshot", shot, "--data-dir", dir, "--seed", "1"]);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + r.Output);
+        // A start that went well says nothing that reads like a fault (the UI font's glyphs load quietly).
+        Assert.DoesNotContain("FONT:", r.Output);
 
         var image = Raylib.LoadImage(shot);
         try

@@ -85,6 +85,8 @@ internal sealed class CounterSale(CashRegister register) : RegisterPart(register
         t.LocalRotation = Quaternion.Identity;
         t.LocalScale = Vector3.One;
         (picked.GetComponent<Outline>() ?? picked.GameObject.AddComponent<Outline>()).Enabled = true;
+        // On the counter a left click at the crosshair scans it, as the use key does.
+        if (picked.GetComponent<ClickOrTapToExplode>() == null) picked.GameObject.AddComponent<ClickOrTapToExplode>();
         Controller?.ShowHint(OfferHint);
         return true;
     }

@@ -1,4 +1,5 @@
 using Quillane.Game.Customers;
+using Quillane.Game.Core;
 using Quillane.Platform;
 
 namespace Quillane.Game.Management;
@@ -81,14 +82,14 @@ public sealed class DayReport : Behaviour
         next?.Invoke();
     }
 
-    public static string Money(float value) => (value < 0f ? "-" : "") + NumberText.F2(MathF.Abs(value)) + "$";
+    public static string Money(float value) => MoneyText.Of(value);
 
     /// <summary>Takings and profit against the day before, or a first-day note.</summary>
     public static string CompareText(DaySummary today, DaySummary? previous)
     {
         ArgumentNullException.ThrowIfNull(today);
         if (previous == null) return "Your first day on record. Tomorrow's report compares with it.";
-        static string Delta(float d) => (d >= 0f ? "+" : "-") + NumberText.F2(MathF.Abs(d)) + "$";
+        static string Delta(float d) => MoneyText.Change(d);
         return "Against day " + NumberText.General(previous.Number) + ":  takings " + Delta(today.Revenue - previous.Revenue)
             + ",  profit " + Delta(today.Profit - previous.Profit)
             + ",  customers " + (today.Customers >= previous.Customers ? "+" : "-") + NumberText.General(Math.Abs(today.Customers - previous.Customers));

@@ -7,7 +7,8 @@ namespace Quillane.Game.Management;
 
 /// <summary>
 /// Lets the player pick an object by tapping it (a click, or a left click at the crosshair): at the checkout the
-/// customer's cash or card starts the payment and a counter product goes to the scanner; an empty cup is cleared.
+/// customer's cash or card starts the payment and a counter product (a coffee or a product from the shelves) goes
+/// to the scanner; an empty cup is cleared.
 /// </summary>
 public sealed class ClickOrTapToExplode : Behaviour, ITapHandler
 {
@@ -34,7 +35,7 @@ public sealed class ClickOrTapToExplode : Behaviour, ITapHandler
                 checkout?.TakeBill();
                 ClearHint();
             }
-            else if (CompareTag(ItemInfo.CoffeeCupTag))
+            else if (CompareTag(ItemInfo.CoffeeCupTag) || GetComponent<ItemInfo>() != null)
             {
                 GoodsSounds.PlayClick(World);
                 if (GetComponent<ItemInfo>() != null) checkout?.MoveItemToScan(GameObject);

@@ -57,6 +57,8 @@ public sealed class LicenceData
     [JsonPropertyName("level")] public required int Level { get; init; }
     /// <summary>The licence count its purchase brings (0: owned from the start); it opens the products of that level.</summary>
     [JsonPropertyName("number")] public int Number { get; init; }
+    /// <summary>The catalogue icon its entry shows (a product it opens); none: the first product of its number's level.</summary>
+    [JsonPropertyName("icon")] public string? Icon { get; init; }
 }
 
 /// <summary>
@@ -213,6 +215,17 @@ public static class SceneDataFiles
         // Licences are bought in their number order, so the numbers on sale run 1, 2, 3 … without a gap.
         for (int n = 1; n <= numbers.Count; n++)
             if (!numbers.Contains(n)) throw new SceneDataException(file, "licences", $"no licence has number {n}, so the ones after it can never be bought");
+    }
+
+    /// <summary>Every icon a licence names is the icon of a product in the catalogue.</summary>
+    public static void CheckLicenceIcons(LicenceFileData licences, CatalogueFileData catalogue, string file = LicenceFile)
+    {
+        var known = catalogue.Categories.SelectMany(c => c.Items).Select(p => p.Icon).ToHashSet(StringComparer.Ordinal);
+        for (int c = 0; c < licences.Categories.Count; c++)
+            for (int i = 0; i < licences.Categories[c].Items.Count; i++)
+                if (licences.Categories[c].Items[i] is { Icon: { } icon } l && !known.Contains(icon))
+                    throw new SceneDataException(file, $"category {c} \"{licences.Categories[c].Name}\", licence {i} \"{l.Name}\"",
+                        $"icon \"{icon}\" is not the icon of a product in {CatalogueFile}");
     }
 
     // Names end up in "/"-separated saved lines and line-separated ledgers; either character would corrupt them.

@@ -89,7 +89,7 @@ internal static class CatalogueArea
             ShouldPlaceInside = p.ShouldPlaceInside,
         }).ToList()).ToList();
 
-    internal static List<List<LicenseItem>> BuildLicenceItems(LicenceFileData licences)
+    internal static List<List<LicenseItem>> BuildLicenceItems(LicenceFileData licences, CatalogueFileData catalogue, Dictionary<string, Sprite> icons)
         => licences.Categories.Select(c => c.Items.Select(l => new LicenseItem
         {
             NameItem = l.Name,
@@ -97,5 +97,15 @@ internal static class CatalogueArea
             PriceItem = l.Price,
             Level = l.Level,
             Number = l.Number,
+            ImageIcon = LicenceIcon(l, catalogue, icons),
         }).ToList()).ToList();
+
+    /// <summary>The product icon a licence shows: the one it names, else the first product its number opens.</summary>
+    private static Sprite? LicenceIcon(LicenceData licence, CatalogueFileData catalogue, Dictionary<string, Sprite> icons)
+    {
+        // The names were checked against the catalogue when the files were read.
+        if (licence.Icon != null) return icons.GetValueOrDefault(licence.Icon);
+        var first = catalogue.Categories.SelectMany(c => c.Items).FirstOrDefault(p => p.Level == licence.Number);
+        return first != null && icons.TryGetValue(first.Icon, out var opened) ? opened : null;
+    }
 }

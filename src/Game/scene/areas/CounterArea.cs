@@ -37,7 +37,8 @@ internal static class CounterArea
         var reg = new MeshBatch();
         reg.Box(new Vector3(0, 0.09f, 0), new Vector3(0.42f, 0.18f, 0.4f), Hex("#2F3437"));
         reg.Box(new Vector3(0, 0.2f, 0.16f), new Vector3(0.36f, 0.04f, 0.12f), Hex("#C9CDD1"), new Vector3(-25, 0, 0));
-        reg.Box(new Vector3(0, 0.36f, -0.08f), new Vector3(0.05f, 0.3f, 0.05f), Hex("#2F3437"));
+        // The screen's post stands behind it, on the customers' side, so it never hides the total from the cashier.
+        reg.Box(new Vector3(0, 0.36f, -0.015f), new Vector3(0.05f, 0.3f, 0.04f), Hex("#2F3437"));
         reg.Box(new Vector3(0, 0.52f, -0.06f), new Vector3(0.4f, 0.26f, 0.04f), Hex("#1B1E22"), new Vector3(-10, 0, 0));
         reg.Emit(register.Transform, "RegisterMesh");
         var screen = UiBuilder.WorldCanvas(register.World, "TotalBillCanvas", new Vector2(380, 240), 0.001f, register.Transform);

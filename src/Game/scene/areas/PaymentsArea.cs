@@ -51,7 +51,7 @@ internal static class PaymentsArea
         register.Terminal = terminal;
         register.Drawer = drawer;
         terminal.Register = drawer.Register = register;
-        if (screen != null && screen.ChildCount > CashRegister.CashBillChild) PaymentPanels.BuildBillViews(screen, drawer);
+        if (screen != null && screen.ChildCount > CashRegister.CashBillChild) PaymentPanels.BuildBillViews(screen);
 
         var top = StoreLayout.FloorY + StoreLayout.CounterSize.Y;
         var landing = Block(checkout, ChangeAreaName, ChangeAreaCentre + new Vector3(0, top + ChangeAreaSize.Y / 2, 0), ChangeAreaSize, trigger: true);
@@ -90,6 +90,8 @@ internal static class PaymentsArea
         col.Center = new Vector3(0, size.Y / 2, 0);
         col.Size = size;
         go.AddComponent<CardID>();
+        // Laid on the counter top: no part of the floor people walk, so laying it down never rebuilds the grid.
+        go.AddComponent<NavPassThrough>();
         return go;
     }
 }

@@ -165,6 +165,8 @@ internal static class StaffArea
         return c;
     }
 
+    private const string StaffIcon = "staff_counter_assistant";
+
     /// <summary>
     /// A "STAFF" tab beside the licence categories, whose list holds the cashier's card: name, description, the
     /// level and price, and the hire button or the hired mark.
@@ -179,7 +181,13 @@ internal static class StaffArea
         var t = card.Transform;
         var badge = Picture(t, "Badge", SpriteRegistry.Circle, new Color(0.9f, 0.92f, 0.96f));
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(110, 110), new Vector2(0, 0.5f));
-        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, new Color(0.18f, 0.55f, 0.49f)).RectTransform.Stretch(24);
+        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, new Color(0.18f, 0.55f, 0.49f)).RectTransform.Stretch(2);
+        // The assistant's tool, painted as the products' icons are.
+        var sprites = licences.World.Service<SpriteRegistry>();
+        if (sprites.Get(StaffIcon) == null) sprites.Register(StaffIcon, CatalogueArea.IconSize, CatalogueArea.IconSize, IconPainter.Paint(ModelGeometry.Build(PaymentModels.CardTerminal()), CatalogueArea.IconSize));
+        var icon = Picture(badge.Transform, "ItemImage", StaffIcon, Color.White);
+        icon.PreserveAspect = true;
+        icon.RectTransform.Stretch(14);
         var name = Label(t, "ItemName", hire.Title, 32, TextAnchor.MiddleLeft, HudBuilder.Ink);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(150, -14), new Vector2(440, 44), new Vector2(0, 1));
@@ -187,7 +195,7 @@ internal static class StaffArea
             .RectTransform.Place(new Vector2(0, 1), new Vector2(150, -62), new Vector2(520, 110), new Vector2(0, 1));
         Label(t, "Level", ShopManager.LevelPrefix + NumberText.General(hire.Level), 22, TextAnchor.MiddleRight, HudBuilder.Teal)
             .RectTransform.Place(new Vector2(1, 1), new Vector2(-18, -14), new Vector2(300, 36), new Vector2(1, 1));
-        var price = Label(t, "Price", NumberText.General(hire.Price) + "$", 30, TextAnchor.MiddleRight, HudBuilder.Ink);
+        var price = Label(t, "Price", MoneyText.Of(hire.Price), 30, TextAnchor.MiddleRight, HudBuilder.Ink);
         price.Bold = true;
         price.RectTransform.Place(new Vector2(1, 0), new Vector2(-150, 18), new Vector2(160, 56), new Vector2(1, 0));
         var button = Button(t, "HireStaff", "HIRE", HudBuilder.Leaf, 26);

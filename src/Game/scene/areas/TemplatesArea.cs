@@ -32,6 +32,9 @@ internal static class TemplatesArea
                 var col = product.AddComponent<BoxCollider>();
                 col.Center = b.Center;
                 col.Size = b.Size;
+                // Products stand on shelves, on the counter or in boxes, never on the floor: they do not shape
+                // where people walk, so picking, scanning and selling one never rebuilds the walkable grid.
+                product.AddComponent<NavPassThrough>();
                 models[item.Model] = product;
             }
             else

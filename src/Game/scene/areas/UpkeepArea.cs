@@ -1,4 +1,5 @@
 using Quillane.Game.Core;
+using Quillane.Game.Frontend;
 using Quillane.Game.Management;
 using System.Numerics;
 using Quillane.Platform;
@@ -70,6 +71,12 @@ internal static class UpkeepArea
         end.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(460, 96), new Vector2(0.5f, 0));
         end.GameObject.SetActive(false);
         day.dayEndButton = end;
+        // Both draw over the HUD's cards: they step back while the laptop is open.
+        if (hud.GameObject.GetComponent<FrontCardHud>() is { } front)
+        {
+            front.StepBack(card.GameObject);
+            front.StepBack(end.GameObject);
+        }
     }
 
     internal static GameObject BuildFader(Transform hud)

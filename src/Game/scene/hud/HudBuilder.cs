@@ -158,6 +158,7 @@ public static partial class HudBuilder
 
         BuildPanels(root, panels, buttons);
         BuildPause(world, canvas, panels);
+        KeepOutOfTheCards(canvas, panels, [corner, actions, tools, cashCard.RectTransform, levelCard.RectTransform], delivery.RectTransform);
 
         return new Hud
         {
@@ -174,6 +175,19 @@ public static partial class HudBuilder
             Buttons = buttons,
         };
     }
+
+    /// <summary>The laptop stands alone: the button groups step back and the countdown moves onto its card.</summary>
+    private static void KeepOutOfTheCards(Canvas canvas, Dictionary<string, GameObject> panels, RectTransform[] buttonGroups, RectTransform delivery)
+    {
+        var front = canvas.GameObject.AddComponent<FrontCardHud>();
+        front.Cards = [panels["PanelComputer"]];
+        front.ButtonGroups = buttonGroups.Select(g => g.GameObject.AddComponent<Canvas>()).ToArray();
+        front.Lifted = delivery;
+        front.LiftSpot = panels["PanelComputer"].Transform.Find(CountdownSpot)!.GameObject.GetComponent<RectTransform>();
+    }
+
+    /// <summary>Where on the laptop's card the delivery countdown shows while the laptop is open.</summary>
+    public const string CountdownSpot = "CountdownSpot";
 
     private static Button IconButton(Transform parent, string name, string glyph, Color colour)
     {

@@ -47,13 +47,20 @@ public static partial class HudBuilder
 
         // The ordering computer's screen: its tabs, lists and basket belong to the computer itself.
         var computer = Card(root, "PanelComputer", "STORE LAPTOP", new Vector2(1500, 880), panels);
-        CloseButton(computer.Transform, "TurnOff", buttons);
+        // Esc turns the laptop off as its close button does.
+        computer.GameObject.GetComponent<PointerPanel>()!.CloseButton = CloseButton(computer.Transform, "TurnOff", buttons);
         var shop = Button(computer.Transform, "Shop", "ORDER", Teal, 30);
         shop.RectTransform.Place(new Vector2(0, 1), new Vector2(30, -24), new Vector2(200, 66), new Vector2(0, 1));
         buttons["Shop"] = shop;
         var custom = Button(computer.Transform, "Customization", "LICENCES", Teal, 30);
         custom.RectTransform.Place(new Vector2(0, 1), new Vector2(250, -24), new Vector2(220, 66), new Vector2(0, 1));
         buttons["Customization"] = custom;
+        // The delivery countdown moves here while the laptop is open, so an order's wait stays in view; the title
+        // stands after the tabs to leave it the room.
+        var laptopTitle = computer.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
+        laptopTitle.Alignment = TextAnchor.MiddleLeft;
+        laptopTitle.RectTransform.Place(new Vector2(0, 1), new Vector2(500, -20), new Vector2(340, 70), new Vector2(0, 1));
+        Node(computer.Transform, CountdownSpot).Place(new Vector2(1, 1), new Vector2(-110, -25), new Vector2(540, 64), new Vector2(1, 1));
         var shopScreen = Node(computer.Transform, "PanelShop");
         shopScreen.Stretch();
         shopScreen.SizeDelta = new Vector2(-60, -140);

@@ -23,11 +23,12 @@ public static class PaymentModels
     // Each value its own tint, so the bills on the counter can be told apart at a glance.
     private static (string Paper, string Ink) BillColours(int dollars) => dollars switch
     {
-        1 => ("#C9D6B8", "#3F5B3A"),
-        5 => ("#CBC6DC", "#4E4470"),
-        10 => ("#E3CFAE", "#7A4E24"),
-        20 => ("#B9D3C4", "#23553F"),
-        _ => ("#E2C0C3", "#7A2E3A"),
+        // Deep enough to keep their tint under the counter's bright lamps.
+        1 => ("#7FA86A", "#25401F"),
+        5 => ("#8A7CC2", "#2E2552"),
+        10 => ("#C8944A", "#54300F"),
+        20 => ("#5FA47F", "#123826"),
+        _ => ("#CC6E7B", "#551A24"),
     };
 
     /// <summary>A bill of <paramref name="dollars"/> (1, 5, 10, 20 or 50) lying flat, long side along X.</summary>
@@ -39,8 +40,8 @@ public static class PaymentModels
         {
             P(Box, BillLength, t, BillWidth, 0, t / 2, 0, paper),
             // The printed frame and the portrait in its oval.
-            P(Box, BillLength - 0.008f, 0.0002f, 0.004f, 0, top, BillWidth / 2 - 0.006f, ink),
-            P(Box, BillLength - 0.008f, 0.0002f, 0.004f, 0, top, -BillWidth / 2 + 0.006f, ink),
+            P(Box, BillLength - 0.008f, 0.0002f, 0.006f, 0, top, BillWidth / 2 - 0.007f, ink),
+            P(Box, BillLength - 0.008f, 0.0002f, 0.006f, 0, top, -BillWidth / 2 + 0.007f, ink),
             P(Cylinder, 0.034f, 0.0003f, 0.042f, 0, top, 0, "#F2EEDC") with { Segments = 16 },
             P(Cylinder, 0.022f, 0.0004f, 0.03f, 0, top + 0.0001f, 0.002f, ink) with { Segments = 12 },
             // The seal on the left, the value band on the right.
@@ -129,12 +130,18 @@ public static class PaymentModels
     public static ModelPart[] CashHandful()
     {
         var (paper, ink) = BillColours(20);
+        var (under, underInk) = BillColours(10);
         return
         [
-            P(Box, 0.078f, 0.006f, 0.066f, 0, 0.003f, 0, paper),
-            P(Box, 0.078f, 0.0004f, 0.004f, 0, 0.0062f, 0.027f, ink),
-            P(Cylinder, 0.02f, 0.0004f, 0.026f, 0.01f, 0.0062f, 0, ink) with { Segments = 10 },
-            P(Box, 0.074f, 0.003f, 0.064f, 0.004f, 0.0075f, 0.001f, BillColours(5).Paper) with { Euler = new Vector3(0, 8, 0) },
+            // A ten underneath, fanned out, and a twenty on top with its frame, portrait and value band.
+            P(Box, 0.078f, 0.004f, 0.066f, -0.006f, 0.002f, 0.004f, under) with { Euler = new Vector3(0, -14, 0) },
+            P(Box, 0.07f, 0.0004f, 0.006f, -0.006f, 0.0042f, 0.032f, underInk) with { Euler = new Vector3(0, -14, 0) },
+            P(Box, 0.078f, 0.004f, 0.066f, 0.004f, 0.006f, 0, paper),
+            P(Box, 0.074f, 0.0004f, 0.006f, 0.004f, 0.0082f, 0.026f, ink),
+            P(Box, 0.074f, 0.0004f, 0.006f, 0.004f, 0.0082f, -0.026f, ink),
+            P(Cylinder, 0.026f, 0.0004f, 0.032f, 0.012f, 0.0082f, 0, "#F2EEDC") with { Segments = 14 },
+            P(Cylinder, 0.016f, 0.0005f, 0.022f, 0.012f, 0.0084f, 0.001f, ink) with { Segments = 12 },
+            P(Box, 0.018f, 0.0005f, 0.012f, -0.022f, 0.0084f, 0, ink),
         ];
     }
 }

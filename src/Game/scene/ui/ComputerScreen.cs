@@ -58,6 +58,8 @@ public static class ComputerScreen
 
         var computer = panel.AddComponent<ComputerController>();
         computer.LockLevel = world.Service<SpriteRegistry>().Get(LockedSprite);
+        foreach (var licence in licences.SelectMany(c => c.Items))
+            if (licence.Number > 0) computer.LicenceNames[licence.Number] = licence.NameItem;
         var shopScreen = panel.Transform.Find("PanelShop")!;
         var customScreen = panel.Transform.Find("PanelCustomize")!;
         computer.PanelShop = shopScreen.GameObject;
@@ -126,7 +128,10 @@ public static class ComputerScreen
         body.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(56, 40), new Vector2(0.5f, 0));
         var lockText = Label(lockPanel.Transform, "Text", ComputerController.LockText + "1", 32, TextAnchor.MiddleCenter, Color.White);
         lockText.Bold = true;
-        lockText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(520, 60));
+        lockText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 18), new Vector2(520, 50));
+        var lockHint = Label(lockPanel.Transform, ComputerController.LockHintName, "", 22, TextAnchor.MiddleCenter, new Color(0.85f, 0.93f, 0.95f));
+        lockHint.Overflow = TextOverflow.Ellipsis;
+        lockHint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(45, -22), new Vector2(500, 34));
         lockPanel.GameObject.SetActive(false);
         computer.LockPanel = lockPanel.GameObject;
 
@@ -154,7 +159,7 @@ public static class ComputerScreen
         toggle.OnClick.AddListener(computer.OpenBasket);
 
         // The lines: child 0 is the hidden template (name, icon, price), the built lines follow it.
-        var empty = Label(t, "BasketHint", "Choose boxes with + and add them to the basket. VIEW shows what is in it.", 24, TextAnchor.MiddleCenter, Muted);
+        var empty = Label(t, "BasketHint", "Choose boxes with + and add them to the basket: each box shows here as it goes in.", 24, TextAnchor.MiddleCenter, Muted);
         empty.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(360, 160), new Vector2(0.5f, 1));
         var basket = Panel(t, "PanelBasket", new Color(0.92f, 0.93f, 0.96f), 12);
         basket.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(400, 330), new Vector2(0.5f, 1));
@@ -214,7 +219,7 @@ public static class ComputerScreen
         order.GameObject.SetActive(false);
         computer.OrderBtn = order.GameObject;
 
-        var reward = Button(t, "RewardHelper", "WATCH A VIDEO  ·  +60$", new Color(0.55f, 0.36f, 0.8f), 22);
+        var reward = Button(t, "RewardHelper", "WATCH A VIDEO  ·  " + MoneyText.Change(ComputerController.RewardCash), new Color(0.55f, 0.36f, 0.8f), 22);
         reward.ShowShortcut = false;
         reward.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(390, 42), new Vector2(0.5f, 0));
         reward.OnClick.AddListener(computer.CallForReward);
@@ -333,7 +338,7 @@ public static class ComputerScreen
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(18, -10), new Vector2(370, 42), new Vector2(0, 1));
         Label(t, "Text", text, 22, TextAnchor.UpperLeft, Muted).RectTransform.Place(new Vector2(0, 1), new Vector2(18, -56), new Vector2(370, 60), new Vector2(0, 1));
         Label(t, "Level", "Store level " + level, 24, TextAnchor.MiddleLeft, HudBuilder.Teal).RectTransform.Place(new Vector2(0, 1), new Vector2(18, -120), new Vector2(200, 36), new Vector2(0, 1));
-        var cost = Label(t, "Price", NumberText.General(price) + "$", 30, TextAnchor.MiddleRight, HudBuilder.Ink);
+        var cost = Label(t, "Price", MoneyText.Of(price), 30, TextAnchor.MiddleRight, HudBuilder.Ink);
         cost.Bold = true;
         cost.RectTransform.Place(new Vector2(1, 1), new Vector2(-18, -120), new Vector2(160, 36), new Vector2(1, 1));
 
@@ -361,9 +366,21 @@ public static class ComputerScreen
         var entry = Panel(container, "LicenceEntry", Card, 14);
         entry.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
         var t = entry.Transform;
+        // A seal with a product the licence brings, and its number on a ribbon across the seal's foot: the number
+        // a locked product on the ordering screen asks for.
         var badge = Picture(t, "Badge", SpriteRegistry.Circle, new Color(0.9f, 0.92f, 0.96f));
-        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(100, 100), new Vector2(0, 0.5f));
-        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, HudBuilder.Teal).RectTransform.Stretch(26);
+        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(18, 8), new Vector2(100, 100), new Vector2(0, 0.5f));
+        Picture(badge.Transform, "Seal", SpriteRegistry.Ring, HudBuilder.Teal).RectTransform.Stretch(2);
+        var icon = Picture(badge.Transform, "ItemImage", null, Color.White);
+        icon.PreserveAspect = true;
+        icon.RectTransform.Stretch(12);
+        var ribbon = Panel(t, "NumberTag", HudBuilder.Teal, 10);
+        ribbon.RaycastTarget = false;
+        ribbon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, -46), new Vector2(116, 30), new Vector2(0, 0.5f));
+        var number = Label(ribbon.Transform, "Text", "", 18, TextAnchor.MiddleCenter, Color.White);
+        number.Bold = true;
+        number.Wrap = false;
+        number.RectTransform.Stretch(2);
         var name = Label(t, "ItemName", "", 32, TextAnchor.MiddleLeft, HudBuilder.Ink);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(140, -12), new Vector2(440, 44), new Vector2(0, 1));

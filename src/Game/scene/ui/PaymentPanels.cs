@@ -127,9 +127,25 @@ public static class PaymentPanels
 
         var tray = Panel(panel.Transform, "Drawer", Tray, 26);
         tray.RectTransform.Stretch();
-        var title = Label(tray.Transform, "Title", "CASH DRAWER — COUNT OUT THE CHANGE", 28, TextAnchor.MiddleLeft, new Color(0.96f, 0.9f, 0.8f));
-        title.Bold = true;
-        title.RectTransform.Place(new Vector2(0, 1), new Vector2(30, -14), new Vector2(800, 40));
+        // The readout over the bills, where the player counts: what the customer hands over, the change due and
+        // the change counted out so far (green once it is exactly the change due).
+        var paper = new Color(0.96f, 0.9f, 0.8f);
+        Text Readout(string name, string text, float x, float width, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false)
+        {
+            var l = Label(tray.Transform, name, text, 30, align, paper);
+            l.Bold = bold;
+            l.RectTransform.Place(new Vector2(0, 1), new Vector2(x, -14), new Vector2(width, 40));
+            return l;
+        }
+        Readout("GivenCaption", "GIVEN $", 30, 124);
+        d.GivenAmount = Readout("GivenAmount", "0.00", 154, 110, bold: true);
+        Readout("ChangeCaption", "CHANGE DUE $", 290, 200);
+        d.ChangeText = Readout("ChangeText", "0.00", 490, 110, bold: true);
+        Readout("CountedCaption", "GIVING BACK", 626, 176);
+        d.ChangeLabel = Readout("ChangeLabel", "$", 802, 20);
+        d.GivenDollars = Readout("GivenDollars", "0", 822, 56, TextAnchor.MiddleRight, bold: true);
+        Readout("Dot", ".", 878, 10, TextAnchor.MiddleCenter, bold: true);
+        d.GivenCents = Readout("GivenCents", "00", 888, 46, bold: true);
 
         var bills = Node(tray.Transform, "Bills");
         bills.Place(new Vector2(0, 1), new Vector2(30, -64), new Vector2(900, 120));
@@ -186,40 +202,16 @@ public static class PaymentPanels
     };
 
     /// <summary>
-    /// Fills the register screen's card bill view (child 3) and cash bill view (child 4). The cash view's
-    /// children follow their places: 2 the amount handed over, 4 the change due, 7 the change label; the change
-    /// counted out shows as dollars and cents beside it.
+    /// Fills the register screen's card bill view (child 3) and cash bill view (child 4): a caption over the total
+    /// saying what the payment needs. The cash figures are read off the drawer panel, where the change is counted.
     /// </summary>
-    public static void BuildBillViews(Transform screen, CashDrawer drawer)
+    public static void BuildBillViews(Transform screen)
     {
         var ink = new Color(0.75f, 1f, 0.85f);
-        var card = screen.GetChild(CashRegister.CardBillChild);
-        var cardLabel = Label(card, "CardCaption", "CARD — TYPE THE TOTAL", 30, TextAnchor.UpperCenter, ink);
-        cardLabel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(360, 40), new Vector2(0.5f, 1));
-
-        var cash = screen.GetChild(CashRegister.CashBillChild);
-        Text Line(string name, string text, float size, TextAnchor align, Vector2 at, Vector2 box, bool bold = false)
+        foreach (var (child, name, text) in new[] { (CashRegister.CardBillChild, "CardCaption", "CARD — TYPE THE TOTAL"), (CashRegister.CashBillChild, "CashCaption", "CASH — COUNT THE CHANGE") })
         {
-            var l = Label(cash, name, text, size, align, ink);
-            l.Bold = bold;
-            l.RectTransform.Place(new Vector2(0, 1), at, box);
-            return l;
+            var caption = Label(screen.GetChild(child), name, text, 30, TextAnchor.UpperCenter, ink);
+            caption.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(360, 40), new Vector2(0.5f, 1));
         }
-        Line("GivenCaption", "GIVEN", 24, TextAnchor.MiddleLeft, new Vector2(16, -8), new Vector2(120, 30));
-        Line("GivenSign", "$", 30, TextAnchor.MiddleLeft, new Vector2(16, -38), new Vector2(30, 40));
-        var given = Line("GivenAmount", "0.00", 34, TextAnchor.MiddleLeft, new Vector2(40, -38), new Vector2(150, 40), bold: true);
-        Line("ChangeCaption", "CHANGE DUE", 24, TextAnchor.MiddleLeft, new Vector2(200, -8), new Vector2(170, 30));
-        var change = Line("ChangeText", "0.00", 34, TextAnchor.MiddleLeft, new Vector2(224, -38), new Vector2(150, 40), bold: true);
-        Line("ChangeSign", "$", 30, TextAnchor.MiddleLeft, new Vector2(200, -38), new Vector2(30, 40));
-        Line("CountedCaption", "GIVING BACK", 24, TextAnchor.MiddleLeft, new Vector2(16, -180), new Vector2(170, 30));
-        var label = Line("ChangeLabel", "$", 40, TextAnchor.MiddleLeft, new Vector2(200, -172), new Vector2(30, 46));
-        var dollars = Line("GivenDollars", "0", 40, TextAnchor.MiddleRight, new Vector2(230, -172), new Vector2(80, 46), bold: true);
-        Line("Dot", ".", 40, TextAnchor.MiddleCenter, new Vector2(308, -172), new Vector2(14, 46), bold: true);
-        var cents = Line("GivenCents", "00", 40, TextAnchor.MiddleLeft, new Vector2(320, -172), new Vector2(56, 46), bold: true);
-        drawer.GivenAmount = given;
-        drawer.ChangeText = change;
-        drawer.ChangeLabel = label;
-        drawer.GivenDollars = dollars;
-        drawer.GivenCents = cents;
     }
 }

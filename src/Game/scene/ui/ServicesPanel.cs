@@ -29,7 +29,7 @@ public static class ServicesPanelBuilder
         ArgumentNullException.ThrowIfNull(prices);
         var card = Panel(hudRoot, GameNames.Day.ServicesPanel, HudBuilder.Cream with { A = 0.98f }, 28);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
-        card.GameObject.AddComponent<PointerPanel>();
+        var pointer = card.GameObject.AddComponent<PointerPanel>();
         var title = Label(card.Transform, "Title", "CLEANING SERVICES", 46, TextAnchor.MiddleCenter, HudBuilder.Ink);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(900, 70), new Vector2(0.5f, 1));
@@ -40,6 +40,7 @@ public static class ServicesPanelBuilder
         close.ShowShortcut = false;
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(-18, -18), new Vector2(70, 70), new Vector2(1, 1));
         close.OnClick.AddListener(() => card.GameObject.SetActive(false));
+        pointer.CloseButton = close;
 
         var manager = card.GameObject.AddComponent<GarbageManager>();
         manager.TargetLevel = levels;
@@ -80,7 +81,7 @@ public static class ServicesPanelBuilder
         Label(levelTag.Transform, "Text", "Needs level " + NumberText.General(level), 25, TextAnchor.MiddleCenter, HudBuilder.Ink).RectTransform.Stretch();
         var priceTag = Panel(t, "PriceTag", new Color(0.9f, 0.96f, 0.9f), 12);
         priceTag.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -84), new Vector2(270, 50), new Vector2(1, 1));
-        var priceText = Label(priceTag.Transform, "Text", NumberText.F2(price) + "$", 28, TextAnchor.MiddleCenter, new Color(0.18f, 0.5f, 0.26f));
+        var priceText = Label(priceTag.Transform, "Text", MoneyText.Of(price), 28, TextAnchor.MiddleCenter, new Color(0.18f, 0.5f, 0.26f));
         priceText.Bold = true;
         priceText.RectTransform.Stretch();
 

@@ -115,6 +115,7 @@ public static partial class SettingsPage
         var paintButton = WideButtonRow(right, "PaintStore", "Paint colour", "Paint store", HudBuilder.Leaf, r++);
         var rename = WideButtonRow(right, "RenameStore", "Store name", "RENAME STORE", HudBuilder.Wood, r++);
         AdsScene.BindEventLogSwitch(world, SwitchRow(right, "EventLog", "Event log", r++));
+        AdsScene.BindHouseAdsSwitch(world, SwitchRow(right, "HouseAds", "House ads", r++));
         var reset = WideButtonRow(right, "ResetSettings", "Start afresh", "RESET SETTINGS", HudBuilder.Coral, r++);
         foreach (var (k, b) in new[] { ("WindowMode", window), ("VSync", vsync), ("FrameCap", cap), ("KeysButton", keysButton), ("PaintStore", paintButton), ("RenameStore", rename), ("ResetSettings", reset) })
             controls[k] = b;

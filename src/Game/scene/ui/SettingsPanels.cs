@@ -130,6 +130,8 @@ public static partial class SettingsPage
         done.ShowShortcut = false;
         done.OnClick.AddListener(colour.BackOriginal);
         controls["PaintDone"] = done;
+        // Esc is the panel's DONE: it brings back what the panel hid.
+        if (panel.GetComponent<PointerPanel>() is { } pointer) pointer.CloseButton = done;
 
         colour.PlayerPanel = hud.Canvas.Transform.Find("PanelActions")?.GameObject;
         colour.ComputePanel = hud.Panels["PanelComputer"];
