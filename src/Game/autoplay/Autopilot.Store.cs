@@ -27,6 +27,7 @@ public sealed partial class Autopilot
     private CashRegister? _register;
     private GameObject? _storeDoor, _backDoor;
     private Transform? _laptop;
+    private readonly Dictionary<MurvBox, float> _later = new();
     private bool _helpChecked, _booksOpen;
     private float _idle, _orderAfter;
 
@@ -154,7 +155,8 @@ public sealed partial class Autopilot
     private int Stocked() => Groups().Sum(g => g.OccupiedCount);
 
     private IEnumerable<MurvBox> LooseBoxes() => World.FindObjectsByType<MurvBox>()
-        .Where(b => b.Name.StartsWith(MurvBox.ProductBoxName, StringComparison.Ordinal) && b.Transform.Parent == null && !b.BoxInUse && !b.IsTransferring)
+        .Where(b => b.Name.StartsWith(MurvBox.ProductBoxName, StringComparison.Ordinal) && b.Transform.Parent == null && !b.BoxInUse && !b.IsTransferring
+                    && !(_later.TryGetValue(b, out float after) && Time.TimeSinceStart < after))
         .OrderBy(b => Vector3.DistanceSquared(b.Transform.Position, Body.Position));
 
     /// <summary>A group the box's products can go to: one of the same product with room, or an empty one.</summary>
@@ -178,7 +180,12 @@ public sealed partial class Autopilot
             if (Shown(B.PickUp)) yield return Hands.Press(B.PickUp!);
             yield return null;
         }
-        if (!Flags.IsHoldingBox) yield return Shuffle();
+        if (!Flags.IsHoldingBox)
+        {
+            // Out of reach from every side tried: other work first, this box later.
+            _later[box] = Time.TimeSinceStart + 120f;
+            yield return Shuffle();
+        }
     }
 
     private IEnumerator StockFrom(MurvBox box)
@@ -264,6 +271,13 @@ public sealed partial class Autopilot
             yield return null;
             if (Shown(B.DropBtn)) yield return Hands.Press(B.DropBtn!);
             yield return WaitFor(() => box.IsDestroyed, 3f);
+        }
+        if (!box.IsDestroyed && Flags.IsHoldingBox)
+        {
+            // The dumpster could not be reached from here: the box goes down, and waits a while before the next try.
+            Log.Info("Autoplay: could not throw the box away; putting it down.");
+            yield return PutDown();
+            _later[box] = Time.TimeSinceStart + 60f;
         }
         yield return ThroughDoor(_backDoor, outwards: false);
     }
