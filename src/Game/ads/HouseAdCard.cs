@@ -106,7 +106,7 @@ public sealed class HouseBannerStrip : Behaviour
     {
         // A full-screen card has the whole screen: the strips wait behind it.
         bool covered = AdsRegistry.Of(World).Manager is { IsDestroyed: false, FullScreenOpen: true };
-        bool visible = !covered && AdsRegistry.AdsOn(World) && HouseAdNetwork.Of(World).Banners.Any(b => b.Kind == Size && b.IsVisible);
+        bool visible = !covered && AdsRegistry.AdsOn(World) && HouseAdNetwork.Of(World).AnyVisibleBanner(Size);
         Strip.SetShownSafe(visible);
     }
 }

@@ -13,6 +13,8 @@ public static class GameNames
     public static class Actions
     {
         public const string Pause = "Pause";
+        /// <summary>Held with a walking key: the player runs.</summary>
+        public const string Run = "Run";
     }
 
     /// <summary>Object names that the behaviours find or recognise.</summary>
@@ -161,6 +163,7 @@ public static class GameNames
             [Input.MoveBack] = "Walk back",
             [Input.MoveLeft] = "Step left",
             [Input.MoveRight] = "Step right",
+            [GameNames.Actions.Run] = "Run",
             [GameNames.Actions.Pause] = "Pause menu",
             ["BtnInteract"] = "Use",
             ["TurnOff"] = "Close laptop",

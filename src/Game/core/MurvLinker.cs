@@ -68,6 +68,9 @@ public class MurvLinker : Behaviour
         new(nameof(LoadJson), Key.F9, l => l.LoadJson, (l, b) => l.LoadJson = b),
     ];
 
+    /// <summary>The keys held to run.</summary>
+    public static readonly Key[] RunKeys = [Key.LeftShift, Key.RightShift];
+
     /// <summary>Each button's default key, in registry order.</summary>
     public static IEnumerable<(string Button, Key Key)> DefaultKeys => Table.Select(s => (s.Name, s.DefaultKey));
 
@@ -80,9 +83,11 @@ public class MurvLinker : Behaviour
         foreach (var slot in Table) slot.Set(this, find(slot.Name));
     }
 
-    /// <summary>Declares the default keys and lets each button answer its action's key.</summary>
+    /// <summary>Declares the run keys and the buttons' default keys.</summary>
     public static void RegisterKeys(KeyBindings bindings)
     {
+        // Running goes with the walking keys; it has no button of its own.
+        if (!bindings.IsKnown(GameNames.Actions.Run)) bindings.SetDefault(GameNames.Actions.Run, RunKeys);
         foreach (var slot in Table)
             if (!bindings.IsKnown(slot.Name)) bindings.SetDefault(slot.Name, slot.DefaultKey);
     }

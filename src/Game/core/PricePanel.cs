@@ -83,6 +83,7 @@ public sealed class PricePanel
         Bind(Confirm, TryConfirm);
         if (Close != null) Bind(Close, Cancel);
         Confirm.GameObject.SetActive(Field.Text.Length > 0);
+        Log.Info($"Price panel open: {Range?.Value ?? PriceRule.RangeText(request.PurchasePrice)}");
     }
 
     /// <summary>Shows the group's current price, the market price and the band around <paramref name="basePrice"/>.</summary>

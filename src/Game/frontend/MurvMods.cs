@@ -60,6 +60,8 @@ public class MurvMods : Behaviour
                     c.A + (target.A - c.A) * GlowStep);
                 if (gone && Math.Max(next.R, Math.Max(next.G, next.B)) >= GoneLevel) gone = false;
                 material.EnableKeyword(Material.EmissionKeyword);
+                // Drawn as a glow over the object's own colour, never painted over it.
+                material.EnableKeyword(Material.SoftGlowKeyword);
                 material.SetColor(Material.EmissionColorProperty, next);
             }
         }

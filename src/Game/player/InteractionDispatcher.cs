@@ -36,6 +36,8 @@ internal sealed class InteractionDispatcher(MurvCharacter player) : PlayerPart(p
         var ctrl = _MurvController;
         if (cam == null || flags == null || ui == null || ctrl == null) return;
         if (BoxHolding != null && BoxHolding.IsDestroyed) BoxHolding = null;
+        // A box thrown, dropped or gone leaves the drop button its own label at once.
+        if (!flags.IsHoldingBox) EndThrowOffer(ui);
 
         // Nothing under the view.
         var hit = MurvBackend.IsArrivedTarget(cam, Vector3.Zero, DirectionMode.Forward, Distance, 0);
@@ -179,6 +181,12 @@ internal sealed class InteractionDispatcher(MurvCharacter player) : PlayerPart(p
         foreach (var group in ShelfingTriggers)
             if (!group.IsDestroyed) group.DisableToggle();
         ShelfingTriggers.Clear();
+        if (BoxHolding is { OccupiedSlots: 0 } empty && ThrowZoneAimedAt(second) is { } zone)
+        {
+            OfferThrow(ui, empty, zone);
+            return false;
+        }
+        EndThrowOffer(ui);
         // The empty hit's point is zero, so a point on either zero axis is never offered.
         if (second.HasHit && second.Point.X != 0f && second.Point.Z != 0f)
         {
@@ -411,6 +419,61 @@ internal sealed class InteractionDispatcher(MurvCharacter player) : PlayerPart(p
     private MeshRenderer? _dumpsterBody;
 
     private Dumpset? _dumpster;
+
+    // The drop button's own label, kept while it reads THROW AWAY; null while it is not offered as the throw.
+    private string? _dropLabel;
+    private MurvBox? _throwBox;
+
+    /// <summary>The throw-away zone, when the carry ray meets any part of the dumpster within reach.</summary>
+    private Transform? ThrowZoneAimedAt(RaycastHit hit)
+    {
+        if (!hit.HasHit || hit.Distance > ThrowReach || hit.Transform is not { } t) return null;
+        if (_dumpster == null || _dumpster.IsDestroyed) _dumpster = FindFirstObjectByType<Dumpset>();
+        if (_dumpster == null || !t.IsChildOf(_dumpster.Transform)) return null;
+        return _dumpster.Transform.Find(TrashZoneName);
+    }
+
+    /// <summary>
+    /// An empty box aimed at the dumpster: the drop button reads THROW AWAY (its key stays), the dumpster lights,
+    /// its lid opens and the hint says what to do; the put-down then throws the box in.
+    /// </summary>
+    private void OfferThrow(MurvLinker ui, MurvBox box, Transform zone)
+    {
+        box.ThrowZone = zone;
+        box.SetHide();
+        Show(ui.DropBtn);
+        SetInteractable(ui.DropBtn, true);
+        if (_throwBox == box && _dropLabel != null) return;
+        _throwBox = box;
+        if (DropLabel(ui) is { } label)
+        {
+            _dropLabel ??= label.Value;
+            label.Value = ThrowLabel;
+        }
+        _dropLabel ??= "";
+        if (_MurvController is { } ctrl) OfferDumpster(ctrl, true);
+        Log.Info($"Throw away offered for the box of {box.ItemName}.");
+    }
+
+    /// <summary>Gives the drop button back its own label and the box its ordinary put-down.</summary>
+    private void EndThrowOffer(MurvLinker ui)
+    {
+        if (_throwBox is { IsDestroyed: false } box) box.ThrowZone = null;
+        _throwBox = null;
+        if (_dropLabel == null) return;
+        if (DropLabel(ui) is { } label && _dropLabel.Length > 0) label.Value = _dropLabel;
+        _dropLabel = null;
+        if (_MurvController is not { } ctrl) return;
+        if (ctrl.NotifyUser is { Value: DumpsterHint } hint)
+        {
+            hint.Value = "";
+            ctrl.Notification?.SetActive(false);
+        }
+        if (_dumpsterBody != null && !_dumpsterBody.IsDestroyed) _dumpsterBody.Material.DisableKeyword(Material.EmissionKeyword);
+        if (!Player.InTrashZone) _dumpster?.OpenBox(false);
+    }
+
+    private static Text? DropLabel(MurvLinker ui) => ui.DropBtn != null && ui.DropBtn.Transform.ChildCount > 0 ? ui.DropBtn.Transform.GetChild(0).GameObject.GetComponent<Text>() : null;
 
     /// <summary>Switches the outline off on every outlined box, then the controller's outline objects.</summary>
     public void CloseOutline()

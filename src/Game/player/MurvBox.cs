@@ -41,6 +41,8 @@ public partial class MurvBox : Behaviour
     public AnimationPlayer? _Anim;
     public Vector3 OriginalScale = Vector3.One;
     public Vector3 PosAfterMoveTo;
+    /// <summary>The dumpster's throw-away zone while the carried box is aimed into it: a put-down throws it in.</summary>
+    public Transform? ThrowZone;
     public Vector3 VelocityInteract;
     public Vector3 RotationAxis;
     public Vector3 PosToMoveInsideBig;
@@ -62,7 +64,6 @@ public partial class MurvBox : Behaviour
     public const string DestroyerName = GameNames.Objects.BoxDestroyer;
     public const string ImpactSoundObject = "StoneImpactFround";
     public const string TrashSoundObject = "etfx_explosion_laserTrash";
-    public const float PutDownSeconds = 1f;
     public const float DropHeight = 1f;
     public const float PreviewSmoothTime = 0.1f;
     public const float ClearSeconds = 0.2f;
@@ -188,29 +189,50 @@ public partial class MurvBox : Behaviour
         StartCoroutine(LoadingAction());
     }
 
-    /// <summary>The put-down: the lid closes for a second, then the box drops from a metre above the aimed point.</summary>
+    /// <summary>
+    /// The put-down: the lid closes as the box leaves the hands and drops at once from a metre above the aimed
+    /// point; the dust puff and the thud come where it lands.
+    /// </summary>
     public IEnumerator LoadingAction()
     {
+        if (ThrowZone is { IsDestroyed: false } zone)
+        {
+            ThrowInto(zone);
+            yield break;
+        }
         PlayClip("Close");
-        yield return new WaitForSeconds(PutDownSeconds);
+        var previewRotation = InteractedOBJ != null ? InteractedOBJ.Rotation : Transform.Rotation;
+        Release(PosAfterMoveTo + new Vector3(0, DropHeight, 0), previewRotation);
+        yield break;
+    }
+
+    /// <summary>
+    /// Throws the carried box into the dumpster: it leaves the hands and drops into the throw-away zone
+    /// <paramref name="zone"/>, which takes it if it is empty.
+    /// </summary>
+    public void ThrowInto(Transform zone)
+    {
+        BoxInUse = false;
+        PlayClip("Close");
+        Release(zone.Position, zone.Rotation);
+        Log.Info($"Box of {ItemName} thrown into the dumpster.");
+    }
+
+    /// <summary>True from the release of the box until it first lands on something.</summary>
+    public bool IsDropping { get; private set; }
+
+    private void Release(Vector3 position, Quaternion rotation)
+    {
         if (Player is { } p)
         {
             if (p.BOOL != null) p.BOOL.IsHoldingBox = false;
             if (p.BoxHolding == this) p.BoxHolding = null;
         }
-        var previewRotation = InteractedOBJ != null ? InteractedOBJ.Rotation : Transform.Rotation;
         SetHide();
         Transform.SetParent(null);
         Transform.LocalScale = OriginalScale;
-        Transform.Position = PosAfterMoveTo + new Vector3(0, DropHeight, 0);
-        Transform.Rotation = previewRotation;
-        if (ExplosionEffect != null)
-        {
-            var fx = World.Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
-            fx.SetActive(true);
-            World.Destroy(fx, EffectSeconds);
-        }
-        GoodsSounds.PlayNamed(World, ImpactSoundObject);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
         if (GetComponent<Collider>() is { } col) col.Enabled = true;
         if (GetComponent<Rigidbody>() is { } rb)
         {
@@ -218,6 +240,21 @@ public partial class MurvBox : Behaviour
             rb.Velocity = Vector3.Zero;
             rb.WakeUp();
         }
+        IsDropping = true;
+    }
+
+    // The first touch after a release is the landing: the puff rises from the box's bottom (its pivot) there.
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!IsDropping) return;
+        IsDropping = false;
+        if (ExplosionEffect != null)
+        {
+            var fx = World.Instantiate(ExplosionEffect, Transform.Position, Quaternion.Identity);
+            fx.SetActive(true);
+            World.Destroy(fx, EffectSeconds);
+        }
+        GoodsSounds.PlayNamed(World, ImpactSoundObject);
     }
 
     /// <summary>Shows the drop preview gliding to where the box would land; called every frame while carrying.</summary>
@@ -384,6 +421,7 @@ public partial class MurvBox : Behaviour
     public void CleanObject()
     {
         Forget();
+        Log.Info($"Box of {ItemName} removed.");
         _Controller?.SpawnNotification(new List<string> { ItemName + RemovedSuffix });
         if (GhostOBJ != null) World.Destroy(GhostOBJ.GameObject);
         World.Destroy(GameObject);

@@ -22,7 +22,10 @@ public class MurvCharacter : Behaviour
     public MurvController? _MurvController;
     public BooleanManager? BOOL;
     public StringsManager? STINGCONTROLLER;
+    /// <summary>Running speed in metres per second, while the run key is held with a walking key.</summary>
     public float SpeedMovement = 8f;
+    /// <summary>Walking speed in metres per second: a key is always full deflection, so the pace is set here.</summary>
+    public float WalkSpeed = 4f;
     public float SenstiveCamX = 6f;
     public float SenstiveCamY = 6f;
     public Transform? CameraTransform;
@@ -64,6 +67,13 @@ public class MurvCharacter : Behaviour
     public const string ProductBoxName = MurvBox.ProductBoxName, FurnitureBoxName = MurvBox.FurnitureBoxName, TrashZoneName = MurvBox.DestroyerName;
     public const string ComputerPrefix = GameNames.Objects.ComputerPrefix, DoorPrefix = GameNames.Objects.DoorPrefix, CounterName = GameNames.Objects.Counter;
     public const string DumpsterBodyName = GameNames.Objects.DumpsterBody, DumpsterHint = "Use dumspter to throw trash.";
+    /// <summary>How far from the eyes the dumpster may be for an empty box to be thrown into it.</summary>
+    public const float ThrowReach = 2.6f;
+    /// <summary>The drop button's label while it throws the carried box into the dumpster.</summary>
+    public const string ThrowLabel = "THROW AWAY";
+
+    /// <summary>The player stands in the dumpster's walk-up zone.</summary>
+    public bool InTrashZone { get; private set; }
 
     /// <summary>The checkout.</summary>
     public CashRegister? CashData;
@@ -125,9 +135,12 @@ public class MurvCharacter : Behaviour
         if (flags.IsMoveCameraForPay || flags.IsCharacterBlocked) return;
         if (!flags.IsStoreStart && !(_MurvController?.IsStartGame ?? false)) return;
         if (!flags.IsLocked && _Controller != null)
-            MurvBackend.DirectionMovingCharacterController(_Controller, CameraTransform, SpeedMovement);
+            MurvBackend.DirectionMovingCharacterController(_Controller, CameraTransform, IsRunning ? SpeedMovement : WalkSpeed);
         MurvBackend.CameraLooking(CameraTransform, CameraTransform, 0f, SenstiveCamX, SenstiveCamY, Vector3.Zero, CameraMods.fps);
     }
+
+    /// <summary>The run key is held.</summary>
+    public bool IsRunning => World.Service<Input>().GetButton(GameNames.Actions.Run);
 
     /// <summary>Look sensitivities from the settings: the counter has its own, gentler one.</summary>
     public void RefreshSensitivities()
@@ -262,13 +275,16 @@ public class MurvCharacter : Behaviour
         }
         else if (name == TrashZoneTriggerName)
         {
+            InTrashZone = true;
             FindFirstObjectByType<Dumpset>()?.OpenBox(true);
         }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Name == TrashZoneTriggerName) FindFirstObjectByType<Dumpset>()?.OpenBox(false);
+        if (other.GameObject.Name != TrashZoneTriggerName) return;
+        InTrashZone = false;
+        FindFirstObjectByType<Dumpset>()?.OpenBox(false);
     }
 
     // ---- eraser ----

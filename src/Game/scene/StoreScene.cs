@@ -212,6 +212,9 @@ public static class StoreScene
         return c;
     }
 
+    /// <summary>Where a carried box rides, in the camera's space (the box's pivot is the middle of its bottom).</summary>
+    public static readonly Vector3 HoldPoint = new(0.52f, -0.74f, 1.1f);
+
     private static MurvCharacter BuildPlayer(World world)
     {
         var go = world.CreateObject("Player");
@@ -229,7 +232,8 @@ public static class StoreScene
         camera.NearClipPlane = 0.04f;
         camera.FarClipPlane = 160f;
         cam.AddComponent<AudioListener>();
-        Create(cam.Transform, "HoldPoint", new Vector3(0, -0.42f, 0.95f));
+        // A carried box rides low on the right, clear of the crosshair and of what it points at.
+        Create(cam.Transform, "HoldPoint", HoldPoint);
         var eraser = Create(cam.Transform, "Eraser", new Vector3(0.32f, -0.3f, 0.6f), new Vector3(-10, -15, 0));
         var tool = new MeshBatch();
         tool.Box(new Vector3(0, 0, 0.12f), new Vector3(0.05f, 0.05f, 0.32f), Hex("#8A5E3C"));

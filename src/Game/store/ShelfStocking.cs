@@ -33,6 +33,7 @@ internal sealed class ShelfStocking(MurvController controller) : ControllerPart(
             prompt?.GameObject.SetActive(false);
             return;
         }
+        bool wasShown = pickUp != null && pickUp.GameObject.ActiveSelf;
         // Another box than the one offered: both buttons are bound afresh, also without a frame in between.
         bool other = BOX != _offeredBox;
         _offeredBox = BOX;
@@ -57,6 +58,7 @@ internal sealed class ShelfStocking(MurvController controller) : ControllerPart(
             pickUp?.GameObject.SetActive(false);
             prompt?.GameObject.SetActive(false);
         }
+        if (!wasShown && pickUp != null && pickUp.GameObject.ActiveSelf) Log.Info($"Offered {pickUp.Name}.");
     }
 
     private MurvBox? _offeredBox;

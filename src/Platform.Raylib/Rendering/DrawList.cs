@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Quillane.Platform.Raylib;
 
-/// <summary>What one instanced draw shares: the geometry, the texture, the glow and how it is blended.</summary>
-public readonly record struct BatchKey(Mesh Mesh, int SubMesh, Texture? Texture, Color Emission, bool Transparent, bool Mirrored);
+/// <summary>
+/// What one instanced draw shares: the geometry, the texture, the glow (added, or soft: see
+/// <see cref="Material.SoftGlowKeyword"/>) and how it is blended.
+/// </summary>
+public readonly record struct BatchKey(Mesh Mesh, int SubMesh, Texture? Texture, Color Emission, bool Transparent, bool Mirrored, bool SoftGlow = false);
 
 /// <summary>
 /// Instances of one <see cref="BatchKey"/>, as GPU instance matrices (see <see cref="DrawList.PackInstance"/>), in
@@ -123,7 +126,9 @@ public sealed class DrawList
             {
                 var mat = r.MaterialFor(s);
                 var colour = mat?.Color ?? Color.White;
-                var key = new BatchKey(mesh, s, mat?.Texture, mat?.EffectiveEmission ?? Color.Black, colour.A < 0.999f, mirrored);
+                var emission = mat?.EffectiveEmission ?? Color.Black;
+                bool soft = mat is { SoftGlow: true } && emission != Color.Black;
+                var key = new BatchKey(mesh, s, mat?.Texture, emission, colour.A < 0.999f, mirrored, soft);
                 var packed = PackInstance(world4, colour);
                 float distance = Vector3.DistanceSquared(eye, bounds.Center);
                 if (key.Transparent) _transparent.Add((distance, _transparent.Count, key, packed));

@@ -261,7 +261,7 @@ public sealed unsafe class Renderer3D : IDisposable
     {
         var v = Variant(new Shaders.LitFeatures(b.Key.Texture != null, _fog, _lightCount));
         var e = b.Key.Emission;
-        SetShaderValue(v.Shader, v.Emission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.Emission, new Vector4(e.R, e.G, e.B, b.Key.SoftGlow ? 1f : 0f), ShaderUniformDataType.Vec4);
         v.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Key.Texture != null ? Gpu(b.Key.Texture) : _white;
         // A mirrored transform turns the winding around, so the other side is the front.
         Rlgl.SetCullFace(b.Key.Mirrored ? 0 : 1);

@@ -101,7 +101,7 @@ internal static class Shaders
         in vec3 v_light;
 
         uniform sampler2D texture0;
-        uniform vec3 u_emission;
+        uniform vec4 u_emission;        // rgb the glow; w 1 draws it soft, 0 adds it
         uniform vec3 u_eye;
         uniform vec4 u_fogColour;
         uniform vec2 u_fogRange;
@@ -128,7 +128,17 @@ internal static class Shaders
             }
         #endif
 
-            vec3 c = albedo.rgb * v_light + specular + u_emission;
+            vec3 c = albedo.rgb * v_light + specular;
+            if (u_emission.w > 0.5)
+            {
+                // A glow, not a paint: the surface brightens in its own colour, takes a faint wash of the glow's
+                // hue, and its faces turned away from the eye catch the glow colour like a rim light.
+                float s = max(u_emission.r, max(u_emission.g, u_emission.b));
+                float facing = abs(dot(normalize(v_normal), normalize(u_eye - v_worldPos)));
+                float rim = pow(1.0 - facing, 2.0);
+                c = c * (1.0 + 0.6 * s) + albedo.rgb * 0.25 * s + u_emission.rgb * (0.12 + 0.8 * rim);
+            }
+            else c += u_emission.rgb;
             // Gentle filmic shoulder so bright lit faces roll off instead of clipping.
             c = clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
 

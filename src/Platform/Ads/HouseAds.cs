@@ -156,6 +156,14 @@ public sealed class HouseAdNetwork : IWorldService, IWorldAware
     public IEnumerable<HouseBanner> Banners => _banners.Where(b => !b.IsDestroyed);
     private readonly List<HouseBanner> _banners = [];
 
+    /// <summary>Whether a banner of this kind shows now; asked every frame, so it walks the list without garbage.</summary>
+    public bool AnyVisibleBanner(HouseAdKind kind)
+    {
+        foreach (var b in _banners)
+            if (!b.IsDestroyed && b.Kind == kind && b.IsVisible) return true;
+        return false;
+    }
+
     /// <summary>A shown full-screen ad is to be drawn; the game's card listens.</summary>
     public event Action<HouseAd>? Presenting;
 

@@ -180,22 +180,44 @@ public sealed class Animator : Behaviour
         if (_warned.Add(what)) Log.Warning($"{SafeName}: {what}.");
     }
 
+    /// <summary>
+    /// Back to where the controller starts, in place: every parameter at its default, every layer at its default
+    /// weight and at the start of its default state (an object kept for reuse starts over without new garbage).
+    /// </summary>
+    public void Rewind()
+    {
+        var c = _controller;
+        if (c == null || _values.Length != c.Parameters.Count || _layers.Length != c.Layers.Count) { Reset(); return; }
+        _warned.Clear();
+        ApplyDefaults(c);
+    }
+
     private void Reset()
     {
         var c = _controller;
         _warned.Clear();
         if (c == null) { _values = []; _layers = []; return; }
         _values = new Value[c.Parameters.Count];
+        _layers = new LayerRun[c.Layers.Count];
+        for (int l = 0; l < _layers.Length; l++) _layers[l] = new LayerRun();
+        ApplyDefaults(c);
+    }
+
+    private void ApplyDefaults(AnimatorController c)
+    {
         for (int i = 0; i < _values.Length; i++)
         {
             var p = c.Parameters[i];
             _values[i] = new Value { F = p.DefaultFloat, I = p.DefaultInt, B = p.DefaultBool && p.Type == AnimatorParameterType.Bool };
         }
-        _layers = new LayerRun[c.Layers.Count];
         for (int l = 0; l < _layers.Length; l++)
         {
             var layer = c.Layers[l];
-            _layers[l] = new LayerRun { Weight = layer.DefaultWeight };
+            var run = _layers[l];
+            run.State = -1;
+            run.Time = 0f;
+            run.Weight = layer.DefaultWeight;
+            run.Binding = null;
             int s = layer.DefaultState != null ? layer.IndexOf(layer.DefaultState) : (layer.States.Count > 0 ? 0 : -1);
             if (s >= 0) Enter(l, s, 0f);
         }

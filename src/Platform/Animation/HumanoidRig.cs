@@ -87,6 +87,7 @@ public sealed class HumanoidRig : Behaviour, IPoseDriver
     private readonly float[] _gestureWeight = new float[6];
     private float _phase, _amplitude, _sit, _carry, _clock;
     private bool _bound;
+    private RigLimb[]? _limbs;
 
     /// <summary>The animator read each frame; the nearest one on this object or above it unless set.</summary>
     public Animator? Animator { get; set; }
@@ -173,11 +174,21 @@ public sealed class HumanoidRig : Behaviour, IPoseDriver
     /// <summary>Recolours every limb below the rig, and its mesh if it has one (a new customer look on a reused template).</summary>
     public void ApplyPalette(RigPalette palette)
     {
-        foreach (var limb in GetComponentsInChildren<RigLimb>(includeInactive: true))
+        // The limbs are found once: a kept customer is recoloured on every visit.
+        _limbs ??= GetComponentsInChildren<RigLimb>(includeInactive: true);
+        foreach (var limb in _limbs)
         {
+            if (limb.IsDestroyed) continue;
             limb.Color = ColourOf(palette, limb.Part);
             if (limb.GetComponent<MeshRenderer>() is { } r) r.Material.Color = limb.Color;
         }
+    }
+
+    /// <summary>Forgets the eased blends (walk phase, sitting, carrying, gestures): the next pose starts from rest.</summary>
+    public void ResetPose()
+    {
+        _phase = _amplitude = _sit = _carry = _clock = 0f;
+        Array.Clear(_gestureWeight);
     }
 
     private void Bind()

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quillane.Platform;
 
 /// <summary>A named object in the world: a transform and the components attached to it.</summary>
@@ -165,17 +167,36 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive && !IsDestroyed && !_detachedClone;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        // Components first, then children, so a parent's OnEnable runs before its children's.
-        foreach (var c in _components.ToArray())
+        // Components first, then children, so a parent's OnEnable runs before its children's. Both are walked
+        // from a copy (a callback may add or remove some), taken from the shared pool: turning an object on and
+        // off, as a kept customer is, makes no garbage.
+        int count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
         {
-            if (c is Behaviour b)
+            for (int i = 0; i < count; i++)
             {
-                if (now) World.Lifecycle.Activate(b);
-                else World.Lifecycle.Deactivate(b);
+                var c = components[i];
+                if (c is Behaviour b)
+                {
+                    if (now) World.Lifecycle.Activate(b);
+                    else World.Lifecycle.Deactivate(b);
+                }
+                c.OnActivityChanged();
             }
-            c.OnActivityChanged();
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActivity();
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
+
+        var list = Transform.Children;
+        count = list.Count;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) children[i] = list[i];
+        try
+        {
+            for (int i = 0; i < count; i++) children[i].GameObject.RefreshActivity();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
 
     // A clone under construction stays inactive until its whole tree exists.

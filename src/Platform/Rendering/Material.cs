@@ -11,6 +11,12 @@ public sealed class Material
     public const string ColorProperty = "_Color";
     public const string EmissionColorProperty = "_EmissionColor";
     public const string EmissionKeyword = "_EMISSION";
+    /// <summary>
+    /// With the glow on, draws it as a soft glow rather than an added colour: the surface brightens in its own
+    /// colour, with a faint wash of the glow's hue that grows towards the faces seen edge-on (a look-at highlight,
+    /// not a lamp).
+    /// </summary>
+    public const string SoftGlowKeyword = "_SOFTGLOW";
 
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
@@ -52,6 +58,9 @@ public sealed class Material
 
     /// <summary>The glow that is drawn: the emission colour while the keyword is on, else black.</summary>
     public Color EffectiveEmission => IsKeywordEnabled(EmissionKeyword) ? EmissionColor : Color.Black;
+
+    /// <summary>The glow is drawn soft (see <see cref="SoftGlowKeyword"/>).</summary>
+    public bool SoftGlow => IsKeywordEnabled(SoftGlowKeyword);
 
     /// <summary>An optional texture multiplied with the main colour (shared, never copied); null for none.</summary>
     public Texture? Texture { get; set; }

@@ -54,7 +54,17 @@ public sealed class Text : Graphic
         return laid.Size;
     }
 
-    private List<TextSpan> Spans() => RichText ? Platform.RichText.Parse(_text) : new List<TextSpan> { new(_text, null) };
+    // A text without tags is one span of itself, kept in one list: a label whose text changes is laid out again
+    // without garbage. Only tagged text is parsed.
+    private readonly List<TextSpan> _plain = new(1);
+
+    private List<TextSpan> Spans()
+    {
+        if (RichText && _text.Contains('<', StringComparison.Ordinal)) return Platform.RichText.Parse(_text);
+        _plain.Clear();
+        if (_text.Length > 0 || !RichText) _plain.Add(new TextSpan(_text, null));
+        return _plain;
+    }
 
     internal LaidOutText Lay(ITextMeasurer m, Vector2 size)
     {
@@ -65,12 +75,12 @@ public sealed class Text : Graphic
         LaidOutText laid;
         while (true)
         {
-            laid = TextLayout.Lay(spans, fs, Bold, size.X, size.Y, Wrap, BestFit ? TextOverflow.Overflow : Overflow, LineSpacing, m);
+            laid = TextLayout.Lay(spans, fs, Bold, size.X, size.Y, Wrap, BestFit ? TextOverflow.Overflow : Overflow, LineSpacing, m, _cache);
             if (!BestFit || fs <= MinFontSize || (laid.Size.Y <= size.Y + 0.5f && laid.Size.X <= size.X + 0.5f)) break;
             fs = MathF.Max(MinFontSize, fs - MathF.Max(1f, fs * 0.08f));
         }
         if (BestFit && Overflow == TextOverflow.Ellipsis && laid.Size.Y > size.Y + 0.5f)
-            laid = TextLayout.Lay(spans, fs, Bold, size.X, size.Y, Wrap, TextOverflow.Ellipsis, LineSpacing, m);
+            laid = TextLayout.Lay(spans, fs, Bold, size.X, size.Y, Wrap, TextOverflow.Ellipsis, LineSpacing, m, laid);
         _cache = laid;
         _cacheKey = key;
         return laid;
@@ -111,10 +121,19 @@ internal static class TextLayout
 
     private struct Glyph { public char C; public int Span; public float Advance; }
 
+    // Working lists, kept per thread (worlds step on several threads in the tests): laying text out again makes
+    // no garbage but the run texts that differ from their span's text.
+    [ThreadStatic] private static List<Glyph>? t_glyphs;
+    [ThreadStatic] private static List<List<Glyph>>? t_lines;
+    [ThreadStatic] private static List<List<Glyph>>? t_linePool;
+    [ThreadStatic] private static StringBuilder? t_run;
+
+    /// <summary>Lays the spans out into <paramref name="into"/> (its runs are replaced), or into a new result.</summary>
     public static LaidOutText Lay(List<TextSpan> spans, float fontSize, bool bold, float width, float height,
-        bool wrap, TextOverflow overflow, float lineSpacing, ITextMeasurer m)
+        bool wrap, TextOverflow overflow, float lineSpacing, ITextMeasurer m, LaidOutText? into = null)
     {
-        var glyphs = new List<Glyph>();
+        var glyphs = t_glyphs ??= new List<Glyph>();
+        glyphs.Clear();
         for (int s = 0; s < spans.Count; s++)
             foreach (var c in spans[s].Text)
                 glyphs.Add(new Glyph { C = c, Span = s, Advance = c == '\n' ? 0 : m.Advance(c, fontSize, bold) });
@@ -133,9 +152,12 @@ internal static class TextLayout
                 if (Width(lines[i]) > width + 0.5f) lines[i] = WithEllipsis(lines[i], width, fontSize, bold, m);
         }
 
-        var result = new LaidOutText { FontSize = fontSize };
+        var result = into ?? new LaidOutText();
+        result.Runs.Clear();
+        result.FontSize = fontSize;
         float maxW = 0;
-        var sb = new StringBuilder();
+        var sb = t_run ??= new StringBuilder();
+        sb.Clear();
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -147,19 +169,23 @@ internal static class TextLayout
             {
                 if (g.Span != span && sb.Length > 0)
                 {
-                    result.Runs.Add(new TextRun(sb.ToString(), SpanColor(spans, span), runX, li * lineHeight, lw));
+                    result.Runs.Add(new TextRun(RunText(sb, spans, span), SpanColor(spans, span), runX, li * lineHeight, lw));
                     sb.Clear();
                 }
                 if (sb.Length == 0) { runX = x; span = g.Span; }
                 sb.Append(g.C);
                 x += g.Advance;
             }
-            if (sb.Length > 0) result.Runs.Add(new TextRun(sb.ToString(), SpanColor(spans, span), runX, li * lineHeight, lw));
+            if (sb.Length > 0) result.Runs.Add(new TextRun(RunText(sb, spans, span), SpanColor(spans, span), runX, li * lineHeight, lw));
             sb.Clear();
         }
         result.Size = new Vector2(maxW, lines.Count * lineHeight);
         return result;
     }
+
+    /// <summary>The run's text: its span's own string when the run is the whole span (the common one-line label).</summary>
+    private static string RunText(StringBuilder sb, List<TextSpan> spans, int span)
+        => span >= 0 && span < spans.Count && sb.Equals(spans[span].Text.AsSpan()) ? spans[span].Text : sb.ToString();
 
     private static Color? SpanColor(List<TextSpan> spans, int i) => i >= 0 && i < spans.Count ? spans[i].Color : null;
 
@@ -172,13 +198,23 @@ internal static class TextLayout
 
     private static List<List<Glyph>> BreakLines(List<Glyph> glyphs, float width)
     {
-        var lines = new List<List<Glyph>>();
-        var line = new List<Glyph>();
+        var lines = t_lines ??= new List<List<Glyph>>();
+        var pool = t_linePool ??= new List<List<Glyph>>();
+        lines.Clear();
+        int used = 0;
+        List<Glyph> NewLine()
+        {
+            if (used == pool.Count) pool.Add(new List<Glyph>());
+            var l = pool[used++];
+            l.Clear();
+            return l;
+        }
+        var line = NewLine();
         float w = 0;
         int lastSpace = -1;
         foreach (var g in glyphs)
         {
-            if (g.C == '\n') { lines.Add(TrimEnd(line)); line = new List<Glyph>(); w = 0; lastSpace = -1; continue; }
+            if (g.C == '\n') { lines.Add(TrimEnd(line)); line = NewLine(); w = 0; lastSpace = -1; continue; }
             if (g.C == ' ') lastSpace = line.Count;
             line.Add(g);
             w += g.Advance;
@@ -186,7 +222,8 @@ internal static class TextLayout
             if (g.C == ' ') continue; // a trailing space may hang past the edge
             // Break after the last space; a word longer than the line is broken where it overflows.
             int cut = lastSpace >= 0 ? lastSpace + 1 : line.Count - 1;
-            var rest = line.GetRange(cut, line.Count - cut);
+            var rest = NewLine();
+            for (int i = cut; i < line.Count; i++) rest.Add(line[i]);
             line.RemoveRange(cut, line.Count - cut);
             lines.Add(TrimEnd(line));
             line = rest;

@@ -86,6 +86,61 @@ public class CustomerLifeTests
     }
 
     [Fact]
+    public void The_next_arrival_takes_the_body_a_leaver_gave_back_as_its_template_is_and_is_served_on_it()
+    {
+        var f = new CustomerFixture(spawning: false);
+        f.Stock(10);
+        f.SetOpen(true);
+        var template = f.Flow.LISTNPC[0];
+        f.Flow.LISTNPC = [template];
+        // The leaver walks out carrying three cups, its basket put away, its agent and animator mid-walk.
+        var leaver = Served(f, products: 3);
+        f.RunSeconds(0.5f);
+        Assert.True(leaver.Paperbag!.GameObject.ActiveSelf);
+        Assert.False(leaver.ShoppingBasket!.GameObject.ActiveSelf);
+        Assert.Equal(1f, leaver.Anim!.GetLayerWeight(GameNames.Customers.CarryLayer));
+        var body = leaver.GameObject;
+        int kept = f.Flow.Bodies.FreeCount; // the first frame's customer, of another look, gave its body back too
+        f.RunUntil(() => leaver.IsDestroyed, 40f);
+        Assert.False(body.IsDestroyed);
+        Assert.False(body.ActiveSelf);
+        Assert.Equal(kept + 1, f.Flow.Bodies.FreeCount);
+
+        var next = f.Flow.Spawn()!;
+        Assert.Same(body, next.GameObject);
+        Assert.NotSame(leaver, next);
+        Assert.Single(body.GetComponents<MurvNPC.NPC>());
+        Assert.Equal(kept, f.Flow.Bodies.FreeCount);
+        AssertAsTemplate(body.Transform, template.Transform, root: true);
+        Assert.False(next.Anim is { } a && a.GetBool(GameNames.Customers.Sit));
+
+        // And the reused body goes through a whole visit as a new one does.
+        next.Target = f.Flow.TargetWayPoint[1];
+        f.RunUntil(() => next.IsArrivedCashier, 30f);
+        Assert.Same(next, f.Register.QueueHead());
+        Assert.Equal(0f, next.Anim!.GetLayerWeight(GameNames.Customers.CarryLayer));
+        f.Register.CompleteCustomer(next, 1);
+        f.RunUntil(() => next.IsDestroyed, 40f);
+        Assert.Equal(0, f.Flow.TotalItems);
+        Assert.Equal(kept + 1, f.Flow.Bodies.FreeCount);
+    }
+
+    private static void AssertAsTemplate(Transform body, Transform template, bool root = false)
+    {
+        Assert.Equal(template.Name, body.Name);
+        if (!root)
+        {
+            Assert.True(template.GameObject.ActiveSelf == body.GameObject.ActiveSelf, body.Name + " shown");
+            Assert.Equal(template.LocalPosition, body.LocalPosition);
+            Assert.Equal(template.LocalRotation, body.LocalRotation);
+        }
+        Assert.Equal(template.GameObject.GetComponent<MeshRenderer>()?.Enabled, body.GameObject.GetComponent<MeshRenderer>()?.Enabled);
+        Assert.Equal(template.GameObject.GetComponent<NavAgent>()?.Enabled, body.GameObject.GetComponent<NavAgent>()?.Enabled);
+        Assert.Equal(template.ChildCount, body.ChildCount);
+        for (int i = 0; i < body.ChildCount; i++) AssertAsTemplate(body.GetChild(i), template.GetChild(i));
+    }
+
+    [Fact]
     public void A_seat_given_up_because_the_stock_ran_out_is_not_freed_again_later_and_leaves_no_cup()
     {
         var f = new CustomerFixture(spawning: false);

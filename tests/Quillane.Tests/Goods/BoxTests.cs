@@ -24,8 +24,11 @@ public class BoxTests
         Assert.Equal(line, store.LedgerLines.Single(l => l.StartsWith("Interactive Box/Milk/", StringComparison.Ordinal)));
     }
 
+    private static GameObject[] Puffs(StoreFixture store)
+        => store.World.AllObjects().Where(o => o.Name.StartsWith("ExplosionEffect", StringComparison.Ordinal) && o.ActiveInHierarchy).ToArray();
+
     [Fact]
-    public void A_carried_box_is_never_saved_and_is_put_down_a_metre_above_where_the_player_looks_when_the_lid_has_shut()
+    public void A_carried_box_is_never_saved_and_drops_at_once_from_a_metre_above_the_aimed_point_raising_its_puff_where_it_lands()
     {
         var store = new StoreFixture();
         var box = store.CarryNewBox("Milk");
@@ -37,24 +40,30 @@ public class BoxTests
         store.Host.RunSeconds(0.5f);
         Assert.Equal(before, store.LedgerLines.Single(l => l.StartsWith("Interactive Box/Milk/", StringComparison.Ordinal)));
 
-        var first = new Vector3(24f, StoreLayout.FloorY, 2f);
-        var last = new Vector3(25.5f, StoreLayout.FloorY, 3.5f);
-        box.SetPosLocated(first, StoreLayout.FloorY);
+        // Out of the hands with the press, a metre above the spot aimed at; no puff while it is in the air.
+        var spot = new Vector3(25.5f, StoreLayout.FloorY, 3.5f);
+        box.SetPosLocated(spot, StoreLayout.FloorY);
         store.Controller.DropBox(box);
-        store.Host.RunSeconds(0.5f);
-        box.SetPosLocated(last, StoreLayout.FloorY);
-        Assert.True(store.Player.BOOL.IsHoldingBox);
-        store.Host.RunUntil(() => box.Transform.Parent == null, 1f);
-        Assert.Equal(last + new Vector3(0, 1, 0), box.Transform.Position);
+        Assert.Null(box.Transform.Parent);
+        Assert.Equal(spot + new Vector3(0, 1, 0), box.Transform.Position);
         Assert.False(store.Player.BOOL.IsHoldingBox);
         Assert.Null(store.Player.BoxHolding);
+        Assert.Empty(Puffs(store));
 
-        // It falls onto the floor, and once it lies still its new place is stored.
+        // It falls at once and the puff rises on the floor where it lands, not at carry height.
+        float fell = store.Host.RunUntil(() => Puffs(store).Length > 0, 1.5f);
+        Assert.True(fell < 0.8f, $"the box took {fell:0.00} s to land from a metre");
+        var puff = Assert.Single(Puffs(store)).Transform.Position;
+        Assert.InRange(puff.Y, StoreLayout.FloorY - 0.05f, StoreLayout.FloorY + 0.05f);
+        Assert.Equal(spot.X, puff.X, 1);
+        Assert.Equal(spot.Z, puff.Z, 1);
+
+        // Once it lies still its new place is stored.
         store.Host.RunSeconds(2f);
         Assert.InRange(box.Transform.Position.Y, StoreLayout.FloorY - 0.05f, StoreLayout.FloorY + 0.05f);
         var stored = PoseOf(store.LedgerLines.Single(l => l.StartsWith("Interactive Box/Milk/", StringComparison.Ordinal)));
-        Assert.Equal(last.X, stored.X, 1);
-        Assert.Equal(last.Z, stored.Z, 1);
+        Assert.Equal(spot.X, stored.X, 1);
+        Assert.Equal(spot.Z, stored.Z, 1);
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public class LookAtGlowTests
         var c = Emission(go);
         Assert.Equal(red, c.R, 3);
         Assert.Equal(green, c.G, 3);
-        Assert.All(go.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Materials[0].IsKeywordEnabled(Material.EmissionKeyword)));
+        // A glow over the object's own colour, not a paint over it.
+        Assert.All(go.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Materials[0] is { SoftGlow: true } m && m.IsKeywordEnabled(Material.EmissionKeyword)));
     }
 
     [Fact]

@@ -16,15 +16,19 @@ public class MovementTests
         return new Vector2(moved.X, moved.Z).Length() / seconds;
     }
 
+    // A key is always full deflection: walking is a comfortable four metres a second, and Shift runs at eight.
     [Theory]
-    [InlineData(new[] { Key.W })]
-    [InlineData(new[] { Key.A })]
-    [InlineData(new[] { Key.W, Key.D })]
-    [InlineData(new[] { Key.S, Key.A })]
-    public void AnyDirectionWalksAtEightMetresASecond(Key[] keys)
+    [InlineData(new[] { Key.W }, 4f)]
+    [InlineData(new[] { Key.A }, 4f)]
+    [InlineData(new[] { Key.W, Key.D }, 4f)]
+    [InlineData(new[] { Key.S, Key.A }, 4f)]
+    [InlineData(new[] { Key.W, Key.LeftShift }, 8f)]
+    [InlineData(new[] { Key.S, Key.A, Key.RightShift }, 8f)]
+    [InlineData(new[] { Key.LeftShift }, 0f)]
+    public void AnyDirectionWalksAtFourMetresASecondAndRunsAtEight(Key[] keys, float speed)
     {
         var f = new WalkFixture();
-        Assert.Equal(8f, FlatSpeed(f, keys), 1);
+        Assert.Equal(speed, FlatSpeed(f, keys), 1);
     }
 
     [Fact]
@@ -34,7 +38,7 @@ public class MovementTests
         f.Camera.Rotation = MathX.Euler(0, 90, 0);
         f.Device.KeyDown(Key.W);
         f.Host.RunSeconds(0.5f);
-        Assert.True(f.Position.X > 3.5f && MathF.Abs(f.Position.Z) < 0.05f, $"at {f.Position}");
+        Assert.True(f.Position.X > 1.75f && MathF.Abs(f.Position.Z) < 0.05f, $"at {f.Position}");
     }
 
     [Fact]
@@ -43,7 +47,7 @@ public class MovementTests
         var f = new WalkFixture();
         f.Camera.Rotation = MathX.Euler(90, 0, 0);
         Assert.Equal(0f, FlatSpeed(f, [Key.W], 0.5f), 3);
-        Assert.Equal(8f, FlatSpeed(f, [Key.D], 0.5f), 1);
+        Assert.Equal(4f, FlatSpeed(f, [Key.D], 0.5f), 1);
     }
 
     [Fact]

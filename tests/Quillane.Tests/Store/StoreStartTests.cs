@@ -101,7 +101,7 @@ public class StoreStartTests
         Assert.Equal(0f, f.Controller.MusicSource!.Volume);
         var start = f.PlayerPosition;
         f.Hold(Key.W, 0.3f);
-        Assert.True(f.PlayerPosition.X > start.X + 1.5f, $"walked from {start} to {f.PlayerPosition}");
+        Assert.True(f.PlayerPosition.X > start.X + 0.9f, $"walked from {start} to {f.PlayerPosition}");
     }
 
     [Fact]

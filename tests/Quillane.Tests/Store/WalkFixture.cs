@@ -23,6 +23,8 @@ public sealed class WalkFixture : PlayDriver
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
         }
+        // The store's keys, the run key among them.
+        MurvLinker.RegisterKeys(w.Service<Input>().Bindings);
         var go = w.CreateObject("Player");
         go.SetActive(false);
         go.Transform.Position = new Vector3(0, floor ? 0.05f : 50f, 0);

@@ -56,4 +56,28 @@ public class TextTests
         var glyphs = string.Concat(LayoutTests.DrawnTexts(f)).Replace(" ", "");
         Assert.Equal(label.Value.Replace(" ", ""), glyphs);
     }
+
+    [Fact]
+    public void A_label_laid_out_again_after_its_text_changes_shows_only_the_new_text()
+    {
+        // The layout reuses its result and working lists: nothing of a longer, wrapped or tagged text stays behind.
+        var f = new UiFixture();
+        var label = UiBuilder.Label(f.Canvas.Transform, "Clock", "", 32, TextAnchor.UpperLeft);
+        label.RectTransform.SizeDelta = new Vector2(300, 400);
+        var cases = new (string Value, string[] Drawn)[]
+        {
+            ("Fresh milk from the valley farms, two litres, keep cold", ["Fresh milk from", "the valley farms,", "two litres, keep", "cold"]),
+            ("05:31", ["05:31"]),
+            ("<color=#14EE00>$</color> 12", ["$", " 12"]),
+            ("line one\nline two", ["line one", "line two"]),
+            ("05:32", ["05:32"]),
+            ("", []),
+        };
+        foreach (var (value, drawn) in cases)
+        {
+            label.Value = value;
+            f.Ui.Refresh();
+            Assert.Equal(drawn, LayoutTests.DrawnTexts(f));
+        }
+    }
 }

@@ -141,12 +141,22 @@ public class RenderModelTests
         var glow = Renderer("Glow", Vector3.Zero, Color.White);
         glow.Material.EmissionColor = Color.Yellow;
         glow.Material.EnableKeyword(Material.EmissionKeyword);
+        // A look-at highlight is drawn soft; once faded to black it draws with the plain ones again.
+        var lit = Renderer("Lit", Vector3.Zero, Color.White);
+        lit.Material.EmissionColor = Color.Yellow;
+        lit.Material.EnableKeyword(Material.EmissionKeyword);
+        lit.Material.EnableKeyword(Material.SoftGlowKeyword);
+        var faded = Renderer("Faded", Vector3.Zero, Color.White);
+        faded.Material.EnableKeyword(Material.EmissionKeyword);
+        faded.Material.EnableKeyword(Material.SoftGlowKeyword);
         var near = Renderer("Near", new Vector3(0, 0, -5), Color.Red.WithAlpha(0.5f));
         var far = Renderer("Far", new Vector3(0, 0, 5), Color.Blue.WithAlpha(0.5f));
         var list = new DrawList();
         list.Build(_w, cam);
-        Assert.Equal(2, list.Opaque.Count);
-        Assert.Contains(list.Opaque, b => b.Key.Emission == Color.Yellow);
+        Assert.Equal(3, list.Opaque.Count);
+        Assert.Single(list.Opaque, b => b.Key is { Emission: var e, SoftGlow: false } && e == Color.Yellow);
+        Assert.Single(list.Opaque, b => b.Key is { Emission: var e, SoftGlow: true } && e == Color.Yellow);
+        Assert.Equal(2, list.Opaque.Single(b => b.Key.Emission == Color.Black).Count);
         // Both see-through cubes share a key, so they are one draw, ordered far (blue) to near (red).
         var run = Assert.Single(list.Transparent);
         Assert.Equal(2, run.Count);

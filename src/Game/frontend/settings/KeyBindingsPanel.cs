@@ -116,7 +116,7 @@ public sealed class KeyBindingsPanel : Behaviour
     {
         foreach (var row in Rows)
             row.KeyText.Value = row.Action == Capturing ? "…"
-                : string.Join(" / ", Bindings.KeysFor(row.Action).Select(KeyNames.Label)) is { Length: > 0 } keys ? keys : "—";
+                : string.Join(" / ", Bindings.KeysFor(row.Action).Select(KeyNames.Label).Distinct()) is { Length: > 0 } keys ? keys : "—";
     }
 
     private void Say(string text)

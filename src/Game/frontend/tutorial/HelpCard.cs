@@ -1,3 +1,4 @@
+using Quillane.Game.Core;
 using Quillane.Platform;
 
 namespace Quillane.Game.Frontend.Tutorial;
@@ -53,7 +54,7 @@ public sealed class HelpCard : Behaviour
         string Key(string action) => KeyNames.Label(b.PrimaryKey(action));
         var lines = new List<string>
         {
-            $"Walk: {Key(Input.MoveForward)} {Key(Input.MoveLeft)} {Key(Input.MoveBack)} {Key(Input.MoveRight)}   ·   Look: move the mouse",
+            $"Walk: {Key(Input.MoveForward)} {Key(Input.MoveLeft)} {Key(Input.MoveBack)} {Key(Input.MoveRight)} (hold {Key(GameNames.Actions.Run)} to run)   ·   Look: move the mouse",
         };
         foreach (var (what, control) in Listed)
             if (control.EffectiveKey != Platform.Key.None) lines.Add($"{what}: {KeyNames.Label(control.EffectiveKey)}");

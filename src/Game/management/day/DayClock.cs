@@ -28,8 +28,23 @@ public static class DayClock
     public static string Text(float clock)
     {
         var (m, s) = Split(clock);
-        return m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
+        int whole = m * 60 + s;
+        return whole >= 0 && whole < ShownTexts.Length ? ShownTexts[whole] : Format(m, s);
     }
+
+    // Every text the running clock can show (it restarts at the latest at 13:00), made once: the HUD sets its
+    // label every frame and makes no garbage doing it.
+    private static readonly string[] ShownTexts = MakeShownTexts();
+
+    private static string[] MakeShownTexts()
+    {
+        var texts = new string[(LastMinute + 2) * 60];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Format(i / 60, i % 60);
+        return texts;
+    }
+
+    private static string Format(int minutes, int seconds)
+        => minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>The clock has reached its restart: 12:00 or a later whole minute.</summary>
     public static bool NeedsRestart(float clock)
