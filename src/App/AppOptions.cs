@@ -22,6 +22,8 @@ public sealed record AppOptions
     public string? View { get; init; }
     public bool StockShelves { get; init; }
     public int? Customers { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Days { get; init; }
 
     /// <summary>How a player who followed the README starts the game: the hints name it the same way.</summary>
     public const string Command = "dotnet run --project src/App --";
@@ -51,6 +53,12 @@ public sealed record AppOptions
           --customers N       open the store with N customers (0 to 7) already about: one served and
                               heading for a café table, the others at the window (for the bench and
                               screenshots)
+          --autoplay          let the game play the store by itself, with the player's keys and view:
+                              order, stock, price, open, serve, clear boxes and clean; any key or
+                              mouse move in the window takes over. At the end it prints one line
+                              per day (customers served, sales, spent, cash); headless, it also
+                              prints how much faster than real time it ran
+          --days N            with --autoplay: stop after N days
         """;
 
     /// <summary>The options, or a message saying what is wrong.</summary>
@@ -74,6 +82,8 @@ public sealed record AppOptions
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--stock-shelves": o = o with { StockShelves = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--days": err = Int(a, Value(), 1, 10_000, out int days); if (err == null) o = o with { Days = days }; break;
                 case "--view":
                     {
                         var v = Value();
@@ -114,6 +124,9 @@ public sealed record AppOptions
             if (err != null) return (null, err);
         }
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window: it cannot be used with --headless.");
+        if (o.Days != null && !o.Autoplay) return (null, "--days counts the days of an autoplay: use it with --autoplay.");
+        if (o.Autoplay && (o.BenchCubes != null || o.Scene != null || o.View != null || o.Customers != null || o.StockShelves))
+            return (null, "--autoplay plays the game from its start: it cannot be used with --bench-cubes, --scene, --view, --customers or --stock-shelves.");
         if (o.BenchCubes != null && o.Scene != null) return (null, "--bench-cubes shows its own scene: it cannot be used with --scene.");
         return (o, null);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Quillane.Game.Autoplay;
 using Quillane.Game.Core;
 using Quillane.Game.Scene;
 using Quillane.Platform;
@@ -110,6 +111,14 @@ public static class Program
 
         GameSounds.BuildAllInBackground();
         world.Scenes.SceneLoaded += name => Log.Info($"Scene {name} loaded.");
+        AutoplayRun? autoplay = null;
+        if (options.Autoplay)
+        {
+            autoplay = new AutoplayRun(world, seed, options.Days);
+            autoplay.Start(dataDir);
+            // A headless run has no clock but the game's: its event log is stamped with game time, so runs repeat.
+            if (options.Headless) HouseAnalytics.Of(world).Log.UtcNow = () => AutoplayEpoch.AddSeconds(world.Time.TimeSinceStart);
+        }
         world.Scenes.Load(first);
         StartupMarks.Mark("scene");
         if (first == StoreScene.Name)
@@ -122,9 +131,10 @@ public static class Program
 
         FrameTimes timing;
         string? drawReport = null;
+        var started = System.Diagnostics.Stopwatch.StartNew();
         if (options.Headless)
         {
-            timing = RunHeadless(world, options.Frames, options.Bench);
+            timing = RunHeadless(world, options.Frames, options.Bench, autoplay);
         }
         else
         {
@@ -141,6 +151,7 @@ public static class Program
                 Verbose = options.Verbose,
             });
             AddLayers(host, world);
+            if (autoplay != null) host.AddLayer(new AutoplayLayer(autoplay));
             if (options.Bench) host.Renderer.MeasureEvery = 30;
             host.Run();
             timing = host.Timing;
@@ -152,6 +163,7 @@ public static class Program
             }
         }
 
+        if (autoplay != null) ReportAutoplay(autoplay, world, started.Elapsed.TotalSeconds, options.Headless, options.Bench);
         if (options.Bench)
         {
             string report = timing.Report() + (drawReport != null ? $"; {drawReport}" : "");
@@ -162,12 +174,34 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The date a headless autoplay's event log counts game time from.</summary>
+    public static readonly DateTime AutoplayEpoch = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>The autoplay's day lines, and in a headless run how much faster than real time it played.</summary>
+    private static void ReportAutoplay(AutoplayRun autoplay, World world, double wallSeconds, bool headless, bool bench)
+    {
+        foreach (var line in autoplay.DayLines())
+        {
+            Console.WriteLine(line);
+            Log.Info($"Autoplay: {line}");
+        }
+        if (bench)
+            foreach (var day in autoplay.Health) Console.WriteLine(day.Line);
+        if (!headless) return;
+        double game = world.Time.FrameCount * (double)HeadlessHost.FrameTime;
+        string speed = string.Create(CultureInfo.InvariantCulture,
+            $"autoplay speed: {world.Time.FrameCount} frames, {game:F0} s of game time in {wallSeconds:F1} s, {game / Math.Max(wallSeconds, 1e-3):F0}x real time");
+        Console.WriteLine(speed);
+        Log.Info(speed);
+    }
+
     /// <summary>Runs the world without a window (or until Ctrl+C), timing each frame for the bench report.</summary>
-    private static FrameTimes RunHeadless(World world, int? frames, bool recordFrameTimes)
+    private static FrameTimes RunHeadless(World world, int? frames, bool recordFrameTimes, AutoplayRun? autoplay = null)
     {
         var timing = new FrameTimes { Recording = recordFrameTimes };
         var host = new HeadlessHost(world);
         host.FrameEnded += timing.Mark;
+        if (autoplay != null) host.FrameEnded += autoplay.AfterFrame;
         bool cancelled = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancelled = true; };
         Console.CancelKeyPress += onCancel;
@@ -209,5 +243,13 @@ public static class Program
         host.AddLayer(new RaylibInputLayer());
         host.AddLayer(new RaylibUiLayer());
         host.AddLayer(new RaylibAudioLayer());
+    }
+
+    /// <summary>Sits the autoplay in front of the window's keyboard and mouse, and journals each saved frame.</summary>
+    private sealed class AutoplayLayer(AutoplayRun run) : IHostLayer
+    {
+        public void Initialise(World world) => run.SitInFrontOf(world.Service<Input>().Device);
+
+        public void Poll(World world) => run.AfterFrame();
     }
 }

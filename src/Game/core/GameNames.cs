@@ -124,6 +124,8 @@ public static class GameNames
         public const string EffectsVolume = "EffectsVolume";
         /// <summary>Integer: 1 turns the vertical look the other way.</summary>
         public const string InvertLook = "InvertLook";
+        /// <summary>An autoplay run's own books: what it sold, spent and got back, saved with the cash they explain.</summary>
+        public const string AutoplayLedger = "AutoplayLedger";
 
         /// <summary>All keys above, the colour prefix expanded to its four channels.</summary>
         public static readonly IReadOnlyList<string> All =
@@ -132,7 +134,7 @@ public static class GameNames
             Resolution, LookX, LookY, CashierLook, Music, Sound, Effect, Launcher, StoreName, ExpandBoxOne,
             ExpandBoxTwo, PlacedObjects, FirstPlay, FirstBool, Privacy, JsonLoaded, LicenceCount, ComputerOpened,
             Delivery, StaffCashier, DayHistory, WindowMode, VSync, FrameRateCap, MusicVolume, EffectsVolume, InvertLook,
-            Consent.EventLogSwitch, Consent.HouseAdsSwitch,
+            Consent.EventLogSwitch, Consent.HouseAdsSwitch, AutoplayLedger,
         ];
     }
 

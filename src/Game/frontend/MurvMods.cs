@@ -74,12 +74,12 @@ public class MurvMods : Behaviour
 
     protected override void Update()
     {
-        // Destroyed objects stay in the list and are skipped; a glow faded to black leaves it, so the fade
-        // stops costing anything once the object is out of view.
+        // A glow faded to black leaves the list, so the fade stops costing anything once the object is out of view;
+        // a destroyed object (a sold product, a thrown box) leaves it too, or the list would grow all day long.
         for (int i = modsHighDone.Count - 1; i >= 0; i--)
         {
             var lit = modsHighDone[i];
-            if (lit == null || lit.IsDestroyed) continue;
+            if (lit == null || lit.IsDestroyed) { modsHighDone.RemoveAt(i); continue; }
             if (Pull(lit, false)) modsHighDone.RemoveAt(i);
         }
     }

@@ -56,12 +56,17 @@ public class LookAtGlowTests
     }
 
     [Fact]
-    public void A_destroyed_object_is_skipped_by_the_fade()
+    public void A_destroyed_object_leaves_the_fade_and_the_others_go_on_fading()
     {
-        var go = Lit("door");
-        _mods.SetHigh(go, true);
-        _host.World.Destroy(go);
+        var gone = Lit("door");
+        var kept = Lit("InteractComputer", "Screen");
+        _mods.SetHigh(gone, true);
+        _mods.SetHigh(kept, true);
+        float before = Emission(kept).R;
+        _host.World.Destroy(gone);
         _host.RunFrames(3);
-        Assert.Single(_mods.modsHighDone);
+        // A sold product or a thrown box must not stay listed: the list would grow with every one all day.
+        Assert.Equal([kept], _mods.modsHighDone);
+        Assert.True(Emission(kept).R < before);
     }
 }

@@ -16,6 +16,9 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--scene TestScene --bench-cubes 10", "cannot be used with --scene")]
+    [InlineData("--days 3", "use it with --autoplay")]
+    [InlineData("--autoplay --days 0", "--days must be from 1")]
+    [InlineData("--autoplay --view counter", "--autoplay plays the game from its start")]
     public void Bad_command_lines_are_refused_with_a_message(string line, string message)
     {
         var (options, error) = AppOptions.Parse(line.Split(' '));
@@ -31,6 +34,9 @@ public class CommandLineTests
         Assert.Equal((true, 30, -7, 800, 600, true, 2000), (o!.Headless, o.Frames, o.Seed, o.Width, o.Height, o.Bench, o.BenchCubes));
         Assert.True(Path.IsPathRooted(o.DataDir));
         Assert.Equal("TestScene", AppOptions.Parse(["--scene", "TestScene"]).Options!.Scene);
+        var auto = AppOptions.Parse("--autoplay --days 3 --seed 1".Split(' ')).Options!;
+        Assert.True(auto.Autoplay);
+        Assert.Equal(3, auto.Days);
     }
 
     [Fact]
