@@ -13,14 +13,12 @@ namespace Quillane.Game.Customers;
 /// <see cref="MurvNPC.NPC"/> component, where the scene and the tests read it; a part reads and writes it through
 /// these members, under the same names, so its methods read as they would on the customer itself.
 /// </summary>
-internal abstract class CustomerPart(MurvNPC.NPC customer)
+internal abstract class CustomerPart(MurvNPC.NPC customer) : ComponentPart<MurvNPC.NPC>(customer)
 {
-    protected MurvNPC.NPC Customer { get; } = customer;
+    protected MurvNPC.NPC Customer => Host;
 
-    protected World World => Customer.World;
     protected Transform Transform => Customer.Transform;
     protected string Name => Customer.Name;
-    protected GameTime Time => Customer.World.Time;
     protected Rng Draw => Customer.Draw;
     protected bool IsRemoved => Customer.IsRemoved;
 
@@ -56,8 +54,6 @@ internal abstract class CustomerPart(MurvNPC.NPC customer)
     protected int rand { get => Customer.rand; set => Customer.rand = value; }
     protected int CupsBought { get => Customer.CupsBought; set => Customer.CupsBought = value; }
 
-    protected T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class => World.FindFirstObjectByType<T>(includeInactive);
-    protected Coroutine StartCoroutine(IEnumerator routine) => Customer.StartCoroutine(routine);
     protected void RunAnimation(AnimationModeStart mode) => Customer.RunAnimation(mode);
     protected float Distance(Transform t) => Customer.Distance(t);
     protected float FlatDistance(Vector3 p) => Customer.FlatDistance(p);

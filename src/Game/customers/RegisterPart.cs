@@ -11,12 +11,10 @@ namespace Quillane.Game.Customers;
 /// <see cref="CashRegister"/> component, where the scene and the tests read it; a part reads and writes it
 /// through these members, under the same names, so its methods read as they would on the checkout itself.
 /// </summary>
-internal abstract class RegisterPart(CashRegister register)
+internal abstract class RegisterPart(CashRegister register) : ComponentPart<CashRegister>(register)
 {
-    protected CashRegister Register { get; } = register;
+    protected CashRegister Register => Host;
 
-    protected World World => Register.World;
-    protected GameTime Time => World.Time;
     protected List<ItemInfo> Myitems => Register.Myitems;
     protected List<GameObject> EmptyCup_List => Register.EmptyCup_List;
     protected List<Transform> Clients => Register.Clients;
@@ -42,6 +40,5 @@ internal abstract class RegisterPart(CashRegister register)
     protected MurvCharacter? Player => Register.Player;
     protected BooleanManager? Flags => Register.Flags;
 
-    protected Coroutine StartCoroutine(IEnumerator routine) => Register.StartCoroutine(routine);
     protected void CompleteCustomer(MurvNPC.NPC customer, int products) => Register.CompleteCustomer(customer, products);
 }

@@ -13,11 +13,10 @@ namespace Quillane.Game.Player;
 /// <see cref="MurvCharacter"/> component, where the scene and the tests read it; a part reads and writes it
 /// through these members, under the same names, so its methods read as they would on the player itself.
 /// </summary>
-internal abstract class PlayerPart(MurvCharacter player)
+internal abstract class PlayerPart(MurvCharacter player) : ComponentPart<MurvCharacter>(player)
 {
-    protected MurvCharacter Player { get; } = player;
+    protected MurvCharacter Player => Host;
 
-    protected World World => Player.World;
     protected Transform Transform => Player.Transform;
     protected BooleanManager? BOOL => Player.BOOL;
     protected StringsManager? STINGCONTROLLER => Player.STINGCONTROLLER;
@@ -45,8 +44,6 @@ internal abstract class PlayerPart(MurvCharacter player)
     protected Vector3 PositionCamera { get => Player.PositionCamera; set => Player.PositionCamera = value; }
     protected Vector3 RotationCamera { get => Player.RotationCamera; set => Player.RotationCamera = value; }
 
-    protected T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class => World.FindFirstObjectByType<T>(includeInactive);
-    protected Coroutine StartCoroutine(IEnumerator routine) => Player.StartCoroutine(routine);
     protected IEnumerator ResetCameraPosition(bool Moving) => Player.ResetCameraPosition(Moving);
     protected void SetEraser(bool Status) => Player.SetEraser(Status);
     protected void PlayClickSound() => Player.PlayClickSound();

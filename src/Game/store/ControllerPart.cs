@@ -14,13 +14,11 @@ namespace Quillane.Game.Store;
 /// reads and writes it through these members, under the same names, so its methods read as they would on the
 /// controller itself.
 /// </summary>
-internal abstract class ControllerPart(MurvController controller)
+internal abstract class ControllerPart(MurvController controller) : ComponentPart<MurvController>(controller)
 {
-    protected MurvController Controller { get; } = controller;
+    protected MurvController Controller => Host;
 
-    protected World World => Controller.World;
     protected PreferenceStore Prefs => World.Prefs;
-    protected GameTime Time => World.Time;
     protected Rng Random => World.Random;
     protected PlacedObjects Ledger => PlacedObjects.Of(World);
     protected MurvUI? UIController => Controller.UIController;
@@ -43,6 +41,4 @@ internal abstract class ControllerPart(MurvController controller)
     protected GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
         => World.Instantiate(original, position, rotation, parent);
     protected void Destroy(GameObject target, float delaySeconds = 0f) => World.Destroy(target, delaySeconds);
-    protected T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class => World.FindFirstObjectByType<T>(includeInactive);
-    protected Coroutine StartCoroutine(IEnumerator routine) => Controller.StartCoroutine(routine);
 }
