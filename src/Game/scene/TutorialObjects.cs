@@ -130,7 +130,7 @@ public static class TutorialObjects
     private static void BuildHelp(World world, HudBuilder.Hud hud, Tut_Handler t)
     {
         var root = hud.Canvas.Transform;
-        var card = Panel(root, "PanelHelp", HudBuilder.Cream, 28);
+        var card = Panel(root, "PanelHelp", HudBuilder.Cream with { A = 1f }, 28);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 800));
         var pointer = card.GameObject.AddComponent<PointerPanel>();
         var title = Label(card.Transform, "Title", "HOW TO PLAY", 46, TextAnchor.MiddleCenter, HudBuilder.Ink);

@@ -59,6 +59,19 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_pages_that_open_over_the_hud_cover_its_clock_and_day_end_button()
+    {
+        // The clock and the day's end button are built after the pages; drawn in the HUD's order, they must
+        // still come before every page, or they show through the settings.
+        var f = new SettingsFixture();
+        var hud = f.World.RootObjects.First(o => o.Name == "HUD").Transform;
+        int Index(string name) => (hud.Find(name) ?? throw new InvalidOperationException(name + " is not on the HUD")).GetSiblingIndex();
+        foreach (var piece in new[] { GameNames.Day.ClockPanel, GameNames.Day.DayEndButton })
+            foreach (var page in new[] { "PanelSettings", GameNames.Day.ServicesPanel })
+                Assert.True(Index(piece) < Index(page), $"{piece} is drawn over {page}");
+    }
+
+    [Fact]
     public void A_first_start_sets_every_slider_to_the_middle_the_paint_to_red_and_all_sound_on()
     {
         var f = new SettingsFixture(firstStartDone: false);

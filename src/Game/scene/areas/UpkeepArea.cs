@@ -71,6 +71,14 @@ internal static class UpkeepArea
         end.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(460, 96), new Vector2(0.5f, 0));
         end.GameObject.SetActive(false);
         day.dayEndButton = end;
+        // Built after the panels, but drawn with the HUD's own cards, under every panel that opens over them
+        // (settings, prices, services).
+        if (hud.Find("LevelPanel") is { } level)
+        {
+            int at = level.GetSiblingIndex() + 1;
+            card.Transform.SetSiblingIndex(at);
+            end.Transform.SetSiblingIndex(at + 1);
+        }
         // Both draw over the HUD's cards: they step back while the laptop is open.
         if (hud.GameObject.GetComponent<FrontCardHud>() is { } front)
         {
