@@ -77,7 +77,7 @@ public static class AdsScene
 
         var cardHolder = Panel(t, "HouseAdCard", new Color(0.08f, 0.07f, 0.06f, 0.94f), 0);
         cardHolder.RectTransform.Stretch();
-        cardHolder.GameObject.AddComponent<PointerPanel>();
+        cardHolder.GameObject.AddComponent<PointerPanel>().Modal = true;
         var card = Panel(cardHolder.Transform, "Card", HudBuilder.Cream with { A = 1f }, 28);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 620));
         var tag = Label(card.Transform, "Tag", "QUILLANE STORE TIPS", 26, TextAnchor.MiddleCenter, new Color(0.55f, 0.36f, 0.22f));

@@ -95,6 +95,12 @@ public sealed class PointerPanel : Behaviour
     /// </summary>
     public Button? CloseButton;
 
+    /// <summary>
+    /// A card in front of everything (an ad, the pause menu, the day's report): while it is the top panel, the
+    /// controls on the canvases behind it take no keys.
+    /// </summary>
+    public bool Modal;
+
     protected internal override void OnAttached() => World.Service<UiWorld>().Register(this);
     protected internal override void OnDetached() => World.FindService<UiWorld>()?.Unregister(this);
 }

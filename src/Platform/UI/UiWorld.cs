@@ -64,6 +64,17 @@ public sealed class UiWorld : IWorldService, IWorldAware
 
     /// <summary>The shown pointer panel drawn over all others, from the last <see cref="Refresh"/>.</summary>
     public PointerPanel? TopPanel { get; private set; }
+    private Canvas? _topPanelCanvas;
+
+    /// <summary>Whether a modal card on another canvas is in front of this control, so its keys must not act.</summary>
+    public bool IsBehindModal(Component control)
+    {
+        if (TopPanel is not { Modal: true } || _topPanelCanvas == null) return false;
+        Canvas? root = null;
+        for (var t = control.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c) root = c;
+        return root != _topPanelCanvas;
+    }
 
     public bool HasTextFocus => FocusedField is { IsFocused: true } f && f.IsUsable;
 
@@ -93,7 +104,7 @@ public sealed class UiWorld : IWorldService, IWorldAware
 
     void IWorldService.OnSceneUnloading()
     {
-        _pressed = null; _hovered = null; _pressScroll = null; FocusedField = null; TopPanel = null;
+        _pressed = null; _hovered = null; _pressScroll = null; FocusedField = null; TopPanel = null; _topPanelCanvas = null;
         _laidOutForDrawing = false;
     }
 
@@ -107,6 +118,7 @@ public sealed class UiWorld : IWorldService, IWorldAware
         _ctx.RealTime = _world.Time.RealtimeSinceStartup;
         _hits.Clear();
         TopPanel = null;
+        _topPanelCanvas = null;
         _pool.AddRange(_screenLists);
         _pool.AddRange(_worldLists);
         _screenLists.Clear();
@@ -166,7 +178,11 @@ public sealed class UiWorld : IWorldService, IWorldAware
         for (int i = 0; i < components.Count; i++)
         {
             // Walked in drawing order: the last panel met is the one on top.
-            if (components[i] is PointerPanel { IsActiveAndEnabled: true } panel && !canvas.IsWorldSpace) TopPanel = panel;
+            if (components[i] is PointerPanel { IsActiveAndEnabled: true } panel && !canvas.IsWorldSpace)
+            {
+                TopPanel = panel;
+                _topPanelCanvas = canvas;
+            }
             if (components[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
             if (mask is { ShowGraphic: false }) continue;
             if (_ctx.IsVisible(rt.Rect)) g.Build(_ctx, rt);
@@ -361,6 +377,6 @@ public sealed class UiWorld : IWorldService, IWorldAware
         _selectablesNow.Clear();
         _selectablesNow.AddRange(_selectables);
         foreach (var s in _selectablesNow)
-            if (s is Button b && !b.IsDestroyed && b.IsUsable && b.ShortcutPressed(input)) b.Click();
+            if (s is Button b && !b.IsDestroyed && b.IsUsable && b.ShortcutPressed(input) && !IsBehindModal(b)) b.Click();
     }
 }

@@ -46,6 +46,28 @@ public class HouseAdsSwitchTests
     }
 
     [Fact]
+    public void Behind_a_card_the_hud_keys_do_not_act_and_esc_closes_only_the_card()
+    {
+        using var s = new StoreFixture(houseAds: true);
+        s.RunUntil(() => Card(s).Showing != null, 3f);
+        s.Tap(Key.O);
+        Assert.False(s.Ui.PanelSettings!.ActiveInHierarchy, "the settings opened behind the card");
+
+        // Settings already open when a card comes: Esc takes the card away and leaves the page as it was.
+        Card(s).Dismiss();
+        var ads = Manager(s)!;
+        s.RunUntil(() => ads.IsLoaded, 20f);
+        s.Tap(Key.O);
+        Assert.True(s.Ui.PanelSettings!.ActiveInHierarchy);
+        for (int i = 0; i < 3; i++) s.Player.CountPaymentConfirmation();
+        s.RunUntil(() => Card(s).Showing != null, 3f);
+        s.Tap(Key.Escape);
+        s.Step();
+        Assert.Null(Card(s).Showing);
+        Assert.True(s.Ui.PanelSettings!.ActiveInHierarchy, "Esc closed the settings behind the card too");
+    }
+
+    [Fact]
     public void A_first_start_names_its_store_without_a_card_over_the_naming_card()
     {
         using var s = new StoreFixture(firstStartDone: false, houseAds: true);

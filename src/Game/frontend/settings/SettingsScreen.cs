@@ -54,6 +54,8 @@ public sealed class SettingsScreen : Behaviour
         var input = World.FindService<Input>();
         if (input == null || !input.GetButtonDown(PausePanel.PauseAction)) return;
         if (FindFirstObjectByType<PausePanel>() is { InSettings: true }) return;
+        // An ad card in front takes this Esc for itself.
+        if (World.FindService<UiWorld>()?.IsBehindModal(this) == true) return;
         if (KeysPanel is { ActiveSelf: true } keys)
         {
             // An Esc that gave up a key change does only that.

@@ -18,7 +18,7 @@ public static partial class HudBuilder
         canvas.GameObject.SetActive(false);
         var shade = Panel(canvas.Transform, "PauseShade", new Color(0.06f, 0.04f, 0.03f, 0.62f), 0);
         shade.RectTransform.Stretch();
-        shade.GameObject.AddComponent<PointerPanel>();
+        shade.GameObject.AddComponent<PointerPanel>().Modal = true;
 
         // The card stacks its title and buttons and fits their height, so a hidden button leaves no gap.
         var card = Card(shade.Transform, "PanelPause", "PAUSED", new Vector2(620, 0), panels, needsPointer: false);

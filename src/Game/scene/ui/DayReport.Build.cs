@@ -23,7 +23,7 @@ public static class DayReportBuilder
 
         var shade = Panel(canvas.Transform, "ReportShade", new Color(0.05f, 0.04f, 0.03f, 0.66f), 0);
         shade.RectTransform.Stretch();
-        shade.GameObject.AddComponent<PointerPanel>();
+        shade.GameObject.AddComponent<PointerPanel>().Modal = true;
         var shadeButton = shade.GameObject.AddComponent<Button>();
         shadeButton.ShowShortcut = false;
         shadeButton.HighlightedTint = shadeButton.PressedTint = Color.White;
