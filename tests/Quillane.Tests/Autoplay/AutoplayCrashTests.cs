@@ -18,6 +18,9 @@ public class AutoplayCrashTests(ITestOutputHelper output)
         double minutes = double.TryParse(Environment.GetEnvironmentVariable("QUILLANE_CRASH_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 60;
         using var dir = new TempFolder();
         int seed = int.TryParse(Environment.GetEnvironmentVariable("QUILLANE_CRASH_SEED"), out int sd) ? sd : 11;
+        // The start's ad card would take most kills (every restart shows one); the ads have their own tests, so
+        // here the kills spread over the day's work.
+        HouseAdsSwitch.Off(dir.Path);
         var crash = new AutoplayCrash(dir.Path, seed);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string? report = Environment.GetEnvironmentVariable("QUILLANE_CRASH_REPORT");
