@@ -73,7 +73,7 @@ internal static class UpkeepArea
         day.dayEndButton = end;
         // Built after the panels, but drawn with the HUD's own cards, under every panel that opens over them
         // (settings, prices, services).
-        if (hud.Find("LevelPanel") is { } level)
+        if (hud.Find(HudBuilder.LevelPanel) is { } level)
         {
             int at = level.GetSiblingIndex() + 1;
             card.Transform.SetSiblingIndex(at);

@@ -19,6 +19,9 @@ public static partial class HudBuilder
     public static readonly Color Leaf = new(0.3f, 0.62f, 0.33f);
     public static readonly Color Wood = new(0.55f, 0.36f, 0.22f);
 
+    /// <summary>The level card, the last of the HUD's own cards: pieces built later are drawn right after it.</summary>
+    public const string LevelPanel = "LevelPanel";
+
     public sealed class Hud
     {
         public required Canvas Canvas;
@@ -47,7 +50,7 @@ public static partial class HudBuilder
         cash.Bold = true;
         cash.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(290, 80), new Vector2(0, 0.5f));
 
-        var levelCard = Panel(root, "LevelPanel", Cream, 22);
+        var levelCard = Panel(root, LevelPanel, Cream, 22);
         levelCard.RectTransform.Place(new Vector2(0, 1), new Vector2(28, -134), new Vector2(400, 92));
         var level = Label(levelCard.Transform, "StoreLevel", "CAFE LEVEL 1", 34, TextAnchor.MiddleLeft, Ink);
         level.Bold = true;
